@@ -1,0 +1,5 @@
+#!/usr/bin/env bash
+# Runs the game.
+set -euo pipefail
+cd "$(dirname "$0")"
+exec dotnet run -c Release --project src/Desktop -- "$@"

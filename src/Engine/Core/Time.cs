@@ -1,0 +1,65 @@
+namespace Storytown.Engine;
+
+/// <summary>
+/// Frame and game time. `deltaTime` is scaled (0 while paused); inside FixedUpdate it is the
+/// fixed step. Kept in doubles underneath so long sessions and exact boundaries stay exact.
+/// </summary>
+public static class Time
+{
+    internal static double timeD, unscaledTimeD, fixedTimeD, realStart;
+    internal static float frameDelta, unscaledFrameDelta;
+    internal static bool inFixedStep;
+    static float scale = 1f;
+
+    public const float fixedStep = 0.02f;
+
+    public static float deltaTime => inFixedStep ? fixedDeltaTime : frameDelta;
+    public static float unscaledDeltaTime => unscaledFrameDelta;
+    public static float smoothDeltaTime => deltaTime;
+    public static float fixedDeltaTime { get; set; } = fixedStep;
+    public static float time => (float)(inFixedStep ? fixedTimeD : timeD);
+    public static double timeAsDouble => inFixedStep ? fixedTimeD : timeD;
+    public static float unscaledTime => (float)unscaledTimeD;
+    public static float fixedTime => (float)fixedTimeD;
+    public static float timeSinceLevelLoad => (float)(timeD - levelLoadTime);
+    public static float realtimeSinceStartup => (float)(World.Current.clock.Seconds - realStart);
+    public static int frameCount { get; internal set; }
+
+    internal static double levelLoadTime;
+
+    /// <summary>Scale of game time; 0 freezes scaled time, sequences, delayed calls and physics.</summary>
+    public static float timeScale
+    {
+        get => scale;
+        set => scale = value < 0 ? 0 : value;
+    }
+
+    internal static void Reset()
+    {
+        timeD = unscaledTimeD = fixedTimeD = levelLoadTime = 0;
+        frameDelta = unscaledFrameDelta = 0;
+        inFixedStep = false;
+        scale = 1f;
+        fixedDeltaTime = fixedStep;
+        frameCount = 0;
+        realStart = World.Current?.clock.Seconds ?? 0;
+    }
+}
+
+/// <summary>Where real time comes from: a stopwatch on the desktop, a fake clock in tests.</summary>
+public interface IClock
+{
+    double Seconds { get; }
+}
+
+public sealed class StopwatchClock : IClock
+{
+    readonly System.Diagnostics.Stopwatch sw = System.Diagnostics.Stopwatch.StartNew();
+    public double Seconds => sw.Elapsed.TotalSeconds;
+}
+
+/// <summary>A clock that moves only when told to; the headless harness advances it by each frame's time.</summary>
+public sealed class ManualClock : IClock
+{
+    public double Seconds { get; set; }
+}

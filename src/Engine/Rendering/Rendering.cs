@@ -1,0 +1,176 @@
+using System.Numerics;
+
+namespace Storytown.Engine;
+
+/// <summary>A surface look: colour, optional texture and its offset. Shared by name; a renderer's own copy is made on first write to `material`.</summary>
+public sealed class Material : IAsset
+{
+    public string assetName { get; set; } = "";
+    public string name { get => assetName; set => assetName = value; }
+    public Color color = Color.white;
+    public Texture2D? mainTexture;
+    public Vector2 mainTextureOffset;
+    public Vector2 mainTextureScale = Vector2.One;
+    /// <summary>Light given off regardless of the scene light (lamps, screens).</summary>
+    public Color emission = Color.black;
+    /// <summary>Sky materials: the gradient's top and horizon colours.</summary>
+    public Color skyTop = new(0.35f, 0.6f, 0.95f);
+    public Color skyHorizon = new(0.85f, 0.92f, 1f);
+
+    public Material() { }
+    public Material(Material source)
+    {
+        assetName = source.assetName;
+        color = source.color; mainTexture = source.mainTexture; mainTextureOffset = source.mainTextureOffset;
+        mainTextureScale = source.mainTextureScale; emission = source.emission; skyTop = source.skyTop; skyHorizon = source.skyHorizon;
+    }
+
+    public void SetColor(string property, Color c) { if (property is "_Color" or "_BaseColor") color = c; else if (property == "_EmissionColor") emission = c; }
+    public Color GetColor(string property) => property == "_EmissionColor" ? emission : color;
+    public void SetTextureOffset(string property, Vector2 offset) => mainTextureOffset = offset;
+    public Vector2 GetTextureOffset(string property) => mainTextureOffset;
+}
+
+/// <summary>Anything drawn in the 3D view.</summary>
+public abstract class Renderer : Behaviour
+{
+    public Material[] sharedMaterials = Array.Empty<Material>();
+    public bool castShadows = true;
+
+    public Material? sharedMaterial
+    {
+        get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
+        set { if (sharedMaterials.Length == 0) sharedMaterials = new Material[1]; sharedMaterials[0] = value!; }
+    }
+
+    /// <summary>This renderer's own material (copied from the shared one the first time it is asked for).</summary>
+    public Material material
+    {
+        get
+        {
+            if (sharedMaterials.Length == 0) sharedMaterials = [new Material()];
+            if (!ownsMaterial) { sharedMaterials[0] = new Material(sharedMaterials[0] ?? new Material()); ownsMaterial = true; }
+            return sharedMaterials[0];
+        }
+        set { sharedMaterial = value; ownsMaterial = true; }
+    }
+
+    public Material[] materials { get => sharedMaterials; set => sharedMaterials = value; }
+    internal bool ownsMaterial;
+    public bool isVisible => isActiveAndEnabled;
+}
+
+/// <summary>One primitive mesh with its materials.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public PrimitiveType mesh = PrimitiveType.Cube;
+    /// <summary>Offset and size of the mesh in the object's space, so one object can be a shaped part.</summary>
+    public Vector3 meshOffset;
+    public Vector3 meshScale = Vector3.One;
+}
+
+/// <summary>A soft dark disc under a character or vehicle.</summary>
+public sealed class BlobShadow : Behaviour
+{
+    public float radius = 0.6f;
+    public float strength = 0.45f;
+}
+
+public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
+
+public sealed class Camera : Behaviour
+{
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+    public bool orthographic;
+    public float orthographicSize = 5f;
+    public float depth;
+    public CameraClearFlags clearFlags;
+    public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
+    /// <summary>Renders into this texture (the minimap) instead of the screen.</summary>
+    public RenderTexture? targetTexture;
+    internal long activatedOrder;
+    static long order;
+
+    /// <summary>The screen camera: the enabled one switched on most recently.</summary>
+    public static Camera? main => World.Current.rendering.MainCamera();
+
+    protected override void OnEnable() { activatedOrder = ++order; World.Current.rendering.cameras.Add(this); }
+    protected override void OnDisable() => World.Current.rendering.cameras.Remove(this);
+}
+
+public sealed class RenderTexture : IAsset
+{
+    public string assetName { get; set; } = "";
+    public int width = 256, height = 256;
+    internal object? backendData;
+}
+
+public enum LightType { Directional, Point, Spot }
+
+public sealed class Light : Behaviour
+{
+    public LightType type = LightType.Directional;
+    public Color color = Color.white;
+    public float intensity = 1f;
+    public float range = 10f;
+
+    protected override void OnEnable() => World.Current.rendering.lights.Add(this);
+    protected override void OnDisable() => World.Current.rendering.lights.Remove(this);
+}
+
+/// <summary>Billboard particles: emits for a while from its object.</summary>
+public sealed class ParticleSystem : Behaviour
+{
+    public Color startColor = Color.white;
+    public float startSize = 0.2f;
+    public float startSpeed = 2f;
+    public float startLifetime = 1f;
+    public float emissionRate = 20f;
+    public float duration = 1f;
+    public bool loop = true;
+    public bool playOnAwake = true;
+    internal bool playing;
+    internal float playTime;
+
+    public bool isPlaying => playing;
+    public void Play() { playing = true; playTime = 0; }
+    public void Stop() => playing = false;
+    public void Clear() { }
+
+    protected override void OnEnable() { if (playOnAwake) Play(); World.Current.rendering.particles.Add(this); }
+    protected override void OnDisable() { playing = false; World.Current.rendering.particles.Remove(this); }
+}
+
+/// <summary>Scene-wide look: sky material, fog, ambient light.</summary>
+public static class RenderSettings
+{
+    public static Material? skybox { get => World.Current.rendering.skybox; set => World.Current.rendering.skybox = value; }
+    public static bool fog { get => World.Current.rendering.fog; set => World.Current.rendering.fog = value; }
+    public static Color fogColor { get => World.Current.rendering.fogColor; set => World.Current.rendering.fogColor = value; }
+    public static float fogStart { get => World.Current.rendering.fogStart; set => World.Current.rendering.fogStart = value; }
+    public static float fogEnd { get => World.Current.rendering.fogEnd; set => World.Current.rendering.fogEnd = value; }
+    public static Color ambientLight { get => World.Current.rendering.ambient; set => World.Current.rendering.ambient = value; }
+}
+
+/// <summary>What the renderer reads: cameras, lights, particles, scene look. Drawing itself is the host's.</summary>
+internal sealed class RenderingState
+{
+    public readonly List<Camera> cameras = new();
+    public readonly List<Light> lights = new();
+    public readonly List<ParticleSystem> particles = new();
+    public Material? skybox;
+    public bool fog;
+    public Color fogColor = new(0.8f, 0.85f, 0.9f);
+    public float fogStart = 60f, fogEnd = 220f;
+    public Color ambient = new(0.45f, 0.45f, 0.5f);
+
+    public Camera? MainCamera()
+    {
+        Camera? best = null;
+        foreach (var c in cameras)
+            if (c.targetTexture == null && (best == null || c.activatedOrder > best.activatedOrder)) best = c;
+        return best;
+    }
+}

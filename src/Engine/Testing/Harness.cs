@@ -1,0 +1,113 @@
+namespace Storytown.Engine.Testing;
+
+/// <summary>
+/// Runs a world headless with a fixed frame time: step frames, advance seconds, press keys,
+/// read the log, find objects by path. Every test makes its own and disposes it; tests that use
+/// harnesses run one at a time in their assembly, because the game's class-wide references are static.
+/// </summary>
+public sealed partial class Harness : IDisposable
+{
+    public World World { get; }
+    public ManualClock Clock { get; } = new();
+    public RecordingHost Host { get; } = new();
+    public string DataDirectory { get; }
+    /// <summary>Seconds of real time per frame.</summary>
+    public float FrameTime { get; set; }
+    public InputFrame Keys { get; } = new();
+    readonly HashSet<KeyCode> releaseNext = new();
+    readonly bool ownsDirectory;
+
+    public Harness(float frameTime = 1f / 60f, string? dataDirectory = null, ISceneLoader? loader = null, IReadOnlyDictionary<string, string>? settings = null)
+    {
+        FrameTime = frameTime;
+        ownsDirectory = dataDirectory == null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "storytown-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        World = new World(new WorldOptions
+        {
+            Host = Host,
+            Clock = Clock,
+            DataDirectory = DataDirectory,
+            SceneLoader = loader,
+            Settings = settings,
+        });
+        World.input.backend = new HarnessInput(this);
+        Configure();
+    }
+
+    /// <summary>Hook for the other parts of the harness (content, UI) to set themselves up.</summary>
+    partial void Configure();
+
+    public IReadOnlyList<string> Log => World.Log.Lines;
+
+    /// <summary>Runs whole frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Clock.Seconds += FrameTime;
+            World.Frame(FrameTime);
+        }
+    }
+
+    /// <summary>Runs frames until at least this many seconds of real time have passed.</summary>
+    public void Advance(float seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / FrameTime - 1e-6);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it did not within the time allowed.</summary>
+    public bool AdvanceUntil(Func<bool> condition, float maxSeconds = 30f)
+    {
+        int frames = (int)Math.Ceiling(maxSeconds / FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>An object by path from its root ("/Root/Child"), active or not; throws if missing.</summary>
+    public GameObject Find(string path) => World.FindPath(path) ?? throw new InvalidOperationException($"no object at {path}");
+    public GameObject? TryFind(string path) => World.FindPath(path);
+    public T Get<T>(string path) where T : class => Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on {path}");
+
+    // keys
+
+    /// <summary>Holds a key from the next frame until released.</summary>
+    public void KeyDown(KeyCode k) => Keys.held.Add(k);
+    public void KeyUp(KeyCode k) => Keys.held.Remove(k);
+
+    /// <summary>Presses a key for one frame (down on the next frame, up on the one after), running both frames.</summary>
+    public void Press(KeyCode k)
+    {
+        Keys.held.Add(k);
+        Step();
+        Keys.held.Remove(k);
+        Step();
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        if (ownsDirectory)
+        {
+            try { Directory.Delete(DataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    sealed class HarnessInput(Harness h) : IInputBackend
+    {
+        public void Poll(InputFrame frame)
+        {
+            frame.held.Clear();
+            foreach (var k in h.Keys.held) frame.held.Add(k);
+            frame.mousePosition = h.Keys.mousePosition;
+            Array.Copy(h.Keys.mouseHeld, frame.mouseHeld, 3);
+            frame.scroll = h.Keys.scroll;
+            h.Keys.scroll = 0;
+        }
+    }
+}
