@@ -15,7 +15,7 @@ public enum KeyCode
     Mouse0 = 323, Mouse1, Mouse2,
 }
 
-/// <summary>What the host reports each frame: keys held, pointer position (reference pixels, y down) and buttons, scroll.</summary>
+/// <summary>What the host reports each frame: keys held, pointer position (reference pixels 1920x1080, origin bottom-left, y up) and buttons, scroll.</summary>
 public interface IInputBackend
 {
     void Poll(InputFrame frame);
@@ -72,7 +72,7 @@ public static class Input
     public static bool GetMouseButton(int b) => b is >= 0 and < 3 && S.frame.mouseHeld[b];
     public static bool GetMouseButtonDown(int b) => b is >= 0 and < 3 && S.frame.mouseHeld[b] && !S.prevMouse[b];
     public static bool GetMouseButtonUp(int b) => b is >= 0 and < 3 && !S.frame.mouseHeld[b] && S.prevMouse[b];
-    /// <summary>Pointer in reference pixels (1920x1080), origin top-left.</summary>
+    /// <summary>Pointer in reference pixels (1920x1080), origin bottom-left, y up, as UI positions are.</summary>
     public static Vector2 mousePosition => S.frame.mousePosition;
     public static bool simulateMouseWithTouches { get; set; } = true;
     public static int touchCount => S.frame.mouseHeld[0] ? 1 : 0;

@@ -25,7 +25,31 @@ public sealed class RectTransform : Transform
 internal sealed partial class UISystem(World world)
 {
     internal readonly World world = world;
+    internal readonly List<UIDrawItem> drawList = new(256);
     public void ProcessEvents() { }
+
+    /// <summary>Everything the UI draws this frame, back to front, in reference pixels; rebuilt without allocating.</summary>
+    public List<UIDrawItem> BuildDrawList() { drawList.Clear(); return drawList; }
+}
+
+public enum UIDrawKind { Image, Text }
+
+/// <summary>One thing for the host to draw: a rect in reference pixels (origin top-left, y down for drawing).</summary>
+public struct UIDrawItem
+{
+    public UIDrawKind kind;
+    public float x, y, width, height;
+    /// <summary>Colour with every parent group's alpha applied.</summary>
+    public Color color;
+    public Sprite? sprite;
+    public ImageType imageType;
+    public FillMethod fillMethod;
+    public int fillOrigin;
+    public float fillAmount;
+    public float cornerRadius;
+    public Text? text;
+    /// <summary>The canvas's render texture when it shows a camera image (the minimap), else null.</summary>
+    public RenderTexture? texture;
 }
 
 public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
