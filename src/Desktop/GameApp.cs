@@ -40,7 +40,7 @@ internal sealed class GameApp
         var audio = RaylibAudio.TryOpen();
         var host = new DesktopHost();
         var startWatch = Stopwatch.StartNew();
-        using var world = new World(new WorldOptions
+        var world = new World(new WorldOptions
         {
             Host = host,
             Audio = audio != null ? audio : new SilentAudioBackend(),
@@ -57,7 +57,7 @@ internal sealed class GameApp
         var input = new RaylibInput(() => box);
         world.input.backend = input;
 
-        using var presenter = new Presenter(contentRoot);
+        var presenter = new Presenter(contentRoot);
         var start = options.Scene ?? (settings.TryGetValue("startScene", out var s) && s.Length > 0 ? s : "Startup");
         Debug.Log($"starting scene {start}");
         world.sceneManager.LoadNow(start);
@@ -104,7 +104,9 @@ internal sealed class GameApp
 
         Debug.Log("quitting");
         if (options.Stats) stats.Print(Console.Out);
+        // GPU resources go before the window that owns their context
         world.Dispose();
+        presenter.Dispose();
         Raylib.CloseWindow();
         return 0;
     }
