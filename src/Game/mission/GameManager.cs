@@ -1,5 +1,6 @@
 using System.Collections;
 using Storytown.Engine;
+using Storytown.Packages.Advertising;
 
 namespace Storytown.Game;
 
@@ -40,6 +41,17 @@ public class GameManager : Behaviour
         Screen.orientation = ScreenOrientation.LandscapeLeft;
         Instance = this;
         if (PlayerPrefs.GetInt("key") == 5 && surgerymaterial != null) surgerymaterial.mainTexture = surgerytexture;
+        Advertisement.LoadRewardedVideo(Advertisement.DefaultPlacement);
+        Advertisement.LoadInterstitial(Advertisement.DefaultPlacement);
+        Advertisement.InterstitialShown += ggggg1;
+        Advertisement.RewardedVideoShown += ggggg2;
+    }
+
+    protected override void OnDestroy()
+    {
+        Advertisement.RewardedVideoCompleted -= ggggg;
+        Advertisement.InterstitialShown -= ggggg1;
+        Advertisement.RewardedVideoShown -= ggggg2;
     }
 
     protected override void Update()
@@ -156,6 +168,11 @@ public class GameManager : Behaviour
     public void onVideoSkip()
     {
         PlaySound(AudioManager?.Click);
+        Advertisement.IsRewardedVideoAvailable(Advertisement.DefaultPlacement);
+        // once per game manager: a second press must not count one video twice
+        Advertisement.RewardedVideoCompleted -= ggggg;
+        Advertisement.RewardedVideoCompleted += ggggg;
+        Advertisement.ShowRewardedVideo(Advertisement.DefaultPlacement);
     }
 
     public void onHideObjective()
@@ -177,11 +194,13 @@ public class GameManager : Behaviour
     /// <summary>Interstitial shown: ask for the next one.</summary>
     public void ggggg1(string placement)
     {
+        Advertisement.LoadInterstitial(Advertisement.DefaultPlacement);
     }
 
     /// <summary>Rewarded video shown: ask for the next one.</summary>
     public void ggggg2(string placement)
     {
+        Advertisement.LoadRewardedVideo(Advertisement.DefaultPlacement);
     }
 
     // helpers
@@ -200,6 +219,10 @@ public class GameManager : Behaviour
     /// <summary>A rewarded video when one is ready, otherwise an interstitial; nothing waits for it.</summary>
     void AdvertBreak()
     {
+        if (Advertisement.IsRewardedVideoAvailable(Advertisement.DefaultPlacement))
+            Advertisement.ShowRewardedVideo(Advertisement.DefaultPlacement);
+        else
+            Advertisement.ShowInterstitial(Advertisement.DefaultPlacement);
     }
 
     int LevelNumber() => levelManager != null ? levelManager.getLevelNumber() : levelmanager.GetLevel();

@@ -1,4 +1,6 @@
 using Storytown.Engine;
+using Storytown.Packages.Fader;
+using Storytown.Packages.Joystick;
 
 namespace Storytown.Game;
 
@@ -31,6 +33,10 @@ public class HUD_PopupManager : Behaviour
     public Button? StartOKButton;
     public Text? LevelDescptionT;
     public GameObject? LD;
+    /// <summary>Template of the squared fader made when the scene has none.</summary>
+    public ScreenFader? faderPrefab;
+    /// <summary>The fader in use; set when the HUD starts.</summary>
+    [NonSerializedState] public ScreenFader? fader;
     public AudioManager? AM;
     public Dropdown? ObjectiveList;
     public List<string> ml = new();
@@ -43,7 +49,9 @@ public class HUD_PopupManager : Behaviour
     {
         Instance = this;
         onHideHUD();
+        fader = ScreenFader.FindExisting() ?? ScreenFader.Create(faderPrefab);
         // the level opens under a covered screen and clears over a second
+        fader.FadeOut(1);
     }
 
     /// <summary>Stops the HUD and both control layers drawing and taking touches; their objects stay active.</summary>
@@ -70,6 +78,12 @@ public class HUD_PopupManager : Behaviour
     {
         PauseButton?.gameObject.SetActive(false);
         if (PlayerControls != null) PlayerControls.enabled = false;
+        var stick = Stick();
+        if (stick != null)
+        {
+            stick.domove = true;
+            stick.abc();
+        }
         if (PlayerControls != null) PlayerControls.enabled = false;
         if (VehicleCanvas != null) VehicleCanvas.enabled = false;
         Input.simulateMouseWithTouches = true;
@@ -88,6 +102,8 @@ public class HUD_PopupManager : Behaviour
         PauseButton?.gameObject.SetActive(true);
         if (PlayerControls != null) PlayerControls.enabled = true;
         Input.simulateMouseWithTouches = true;
+        var stick = Stick();
+        if (stick != null) stick.domove = false;
         PlayerControls?.gameObject.SetActive(true);
     }
 
@@ -119,6 +135,8 @@ public class HUD_PopupManager : Behaviour
         ObjectiveList.AddOptions(l);
         ObjectiveList.value = Val;
     }
+
+    Joystick? Stick() => controlss != null ? controlss.GetComponentInChildren<Joystick>(true) : null;
 
     PlayerState? CurrentPlayerState()
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Storytown.Engine;
+using Storytown.Packages.Navigation;
 
 namespace Storytown.Game;
 
@@ -123,7 +124,7 @@ public class LevelManager : Behaviour
                 Playervehicle.transform.position = PlayerInitialPosition.position;
                 Playervehicle.transform.rotation = PlayerInitialPosition.rotation;
             }
-            Player?.GetComponent<PlayerVehicleEntry>()?.startSitIn(Playervehicle);
+            Player?.GetComponent<PlayerCarEntry>()?.startSitIn(Playervehicle);
             return;
         }
         if (MovePlayerToTransform && Player != null && PlayerInitialPosition != null)
@@ -193,7 +194,8 @@ public class LevelManager : Behaviour
     public void EndCutscene()
     {
         PlayerCamera?.SetActive(true);
-        Player?.SetActive(true);
+        // a player seated in the vehicle stays put away inside it
+        if (PlayerCurrentState == PlayerState.onFoot) Player?.SetActive(true);
         VehiclesCamera?.SetActive(true);
         firstchekpoint?.SetActive(true);
         AudioManager?.PlaySound(AudioManager.Click);
@@ -261,9 +263,15 @@ public class LevelManager : Behaviour
         Seconds = (int)t % 60;
     }
 
-    void FadeIn(float seconds) { }
+    void FadeIn(float seconds) => hudPopupManager?.fader?.FadeIn(seconds);
 
-    void FadeOut(float seconds) { }
+    void FadeOut(float seconds) => hudPopupManager?.fader?.FadeOut(seconds);
 
-    void PointMinimapAt(GameObject? cameraRig) { }
+    /// <summary>The minimap follows the rig and takes the first camera inside it as the player's camera.</summary>
+    public void PointMinimapAt(GameObject? cameraRig)
+    {
+        var map = hudPopupManager?.Minimap != null ? hudPopupManager.Minimap.GetComponent<MiniMap>() : null;
+        if (map == null || cameraRig == null) return;
+        map.Follow(cameraRig.GetComponentInChildren<Camera>(true), cameraRig.transform);
+    }
 }
