@@ -163,6 +163,7 @@ internal sealed class RenderCheckLook : Behaviour
         RenderSettings.skybox = new Engine.Material { skyTop = new Engine.Color(0.15f, 0.35f, 0.85f), skyHorizon = new Engine.Color(0.8f, 0.9f, 1f) };
         RenderSettings.ambientLight = new Engine.Color(0.4f, 0.4f, 0.45f);
         RenderSettings.fog = false;
-        RenderSettings.drunkAmount = drunk;
+        ScreenEffects.drunk = drunk > 0;
+        ScreenEffects.drunkStrength = drunk;
     }
 }

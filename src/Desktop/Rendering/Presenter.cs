@@ -53,7 +53,8 @@ internal sealed class Presenter : IDisposable
             DrawCalls += scene.DrawCalls;
         }
 
-        bool wobble = rs.drunk > 0.001f;
+        float drunkness = ScreenEffects.drunk ? ScreenEffects.drunkStrength : 0f;
+        bool wobble = drunkness > 0.001f;
         bool fills = box.X == 0 && box.Y == 0 && w == Raylib.GetRenderWidth() && h == Raylib.GetRenderHeight();
         if (!wobble && fills)
         {
@@ -77,7 +78,7 @@ internal sealed class Presenter : IDisposable
             if (wobble)
             {
                 Raylib.BeginShaderMode(drunk);
-                Raylib.SetShaderValue(drunk, locDrunk, new Vector2(rs.drunk, (float)Time.unscaledTimeD), ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(drunk, locDrunk, new Vector2(drunkness, (float)Time.unscaledTimeD), ShaderUniformDataType.Vec2);
             }
             Raylib.DrawTexturePro(view.Texture, new RRect(0, 0, w, -h), new RRect(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
             if (wobble) Raylib.EndShaderMode();
