@@ -23,6 +23,7 @@ internal sealed class Presenter : IDisposable
 
     public int DrawCalls { get; private set; }
     public Fonts Fonts => fonts;
+    public SceneRenderer Scene => scene;
 
     public Presenter(string? contentRoot)
     {
