@@ -169,11 +169,12 @@ internal sealed class ContentBuild
             Error(it.file, prefabNode, $"prefab '{path}' includes itself ({string.Join(" -> ", it.chain.Append(path))})");
             return;
         }
+        if (!loader.FileExists(path)) { Error(it.file, prefabNode, $"no prefab '{path}'"); return; }
         var (rootsNode, parseError) = Parse(path);
         if (rootsNode == null)
         {
-            Error(it.file, prefabNode, parseError?.Message is { } m ? $"prefab '{path}': {m}" : $"no prefab '{path}'");
-            if (parseError != null && parseError.Line > 0) errors.Add(parseError);
+            if (parseError != null && parseError.Line > 0) { Error(it.file, prefabNode, $"prefab '{path}' has errors"); errors.Add(parseError); }
+            else Error(it.file, prefabNode, $"prefab '{path}': {parseError?.Message}");
             return;
         }
         if (rootsNode.Children.Count != 1 || rootsNode.Children[0] is not YamlMappingNode rootMap)
@@ -512,8 +513,9 @@ internal sealed class ContentBuild
         if (dot <= 0 || dot == call.Length - 1) { Error(ctx.file, callNode, $"call '{call}' is written TypeName.method"); return; }
         var typeName = call[..dot];
         var methodName = call[(dot + 1)..];
-        Type? type = typeName == "GameObject" ? typeof(GameObject) : ComponentRegistry.Find(typeName, out var problem);
-        if (type == null) { Error(ctx.file, callNode, ComponentRegistry.Find(typeName, out var p2) == null ? p2! : "unknown component"); return; }
+        string? problem = null;
+        var type = typeName == "GameObject" ? typeof(GameObject) : ComponentRegistry.Find(typeName, out problem);
+        if (type == null) { Error(ctx.file, callNode, problem!); return; }
 
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var candidates = type.GetMethods(flags).Where(x => x.Name == methodName && !x.IsGenericMethodDefinition).ToList();
@@ -666,22 +668,31 @@ internal sealed class ContentBuild
             t = ctx.owner.transform; i = 0;
         }
         else { problem = $"object path '{path}' must start with /, ./ or ../"; return null; }
+        bool atRoots = false;   // above a root object: the next name is one of the file's roots
         for (; i < parts.Length; i++)
         {
             var p = parts[i];
             if (p == "." || p.Length == 0) continue;
             if (p == "..")
             {
-                t = t.parentT;
-                if (t == null) { problem = $"no object '{path}': it goes above the top of the tree"; return null; }
+                if (atRoots || (t!.parentT == null && !ctx.scope.roots.Contains(t.gameObject)))
+                { problem = $"no object '{path}': it goes above the top of the tree"; return null; }
+                if (t.parentT == null) atRoots = true; else t = t.parentT;
                 continue;
             }
             Transform? next = null;
-            foreach (var c in t.children) if (c.gameObject.name == p) { next = c; break; }
-            if (next == null) { problem = $"no object '{path}': {t.gameObject.path} has no child '{p}'"; return null; }
+            if (atRoots)
+            {
+                next = (ctx.scope.roots.FirstOrDefault(r => r.name == p) ?? (ctx.scope.prefabRootName == p ? ctx.scope.roots.FirstOrDefault() : null))?.transform;
+                atRoots = false;
+                if (next == null) { problem = $"no object '{path}': no root object '{p}' in {ctx.scope.file}"; return null; }
+            }
+            else foreach (var c in t!.children) if (c.gameObject.name == p) { next = c; break; }
+            if (next == null) { problem = $"no object '{path}': {t!.gameObject.path} has no child '{p}'"; return null; }
             t = next;
         }
-        return t.gameObject;
+        if (atRoots) { problem = $"no object '{path}': it names no object"; return null; }
+        return t!.gameObject;
     }
 
     static object? Pick(GameObject go, Type fieldType, string? typeName, out string? problem)

@@ -34,6 +34,8 @@ public sealed class ContentLoader : ISceneLoader
         Assets.RegisterLoader<GameObject>(path => LoadPrefab(path));
     }
 
+    internal bool FileExists(string relative) => IsSafeRelative(relative) && File.Exists(Full(relative));
+
     static string SceneFile(string sceneName) => "scenes/" + sceneName + ".yaml";
 
     string Full(string relative) => Path.Combine(ContentRoot, relative.Replace('/', Path.DirectorySeparatorChar));
@@ -158,8 +160,9 @@ public sealed class ContentLoader : ISceneLoader
         }
         catch (ContentException ex)
         {
-            errors.Add(new ContentError(file, node.Start.Line, $"{type.Name} asset '{path}' has errors"));
-            foreach (var e in ex.Errors) if (e.Line > 0 || e.File != path) errors.Add(e);
+            // a problem with the asset as a whole is reported where it is named; others where they are
+            if (ex.Errors.Any(e => e.Line > 0)) errors.Add(new ContentError(file, node.Start.Line, $"{type.Name} asset '{path}' has errors"));
+            foreach (var e in ex.Errors) errors.Add(e.Line > 0 ? e : new ContentError(file, node.Start.Line, e.Message));
             return null;
         }
         catch (AssetNotFoundException ex)
