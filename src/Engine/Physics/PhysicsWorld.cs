@@ -893,6 +893,14 @@ internal sealed partial class PhysicsWorld
         return fix;
     }
 
+    /// <summary>Solid colliders that belong to no body: what the walkable grid is baked from.</summary>
+    internal IEnumerable<ShapeEntry> SceneryShapes()
+    {
+        Sync();
+        foreach (var e in shapes)
+            if (!e.trigger && !e.mover && e.solid != null) yield return e;
+    }
+
     // ---------------------------------------------------------------- conversions
 
     internal static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
