@@ -129,7 +129,8 @@ public sealed partial class Harness
     public IReadOnlyList<UIDrawItem> DrawList() => World.ui.BuildDrawList();
 
     static bool Related(GameObject? a, GameObject b)
-        => a is not null && a && (a == b || b.transform.IsChildOf(a.transform) || a.transform.IsChildOf(b.transform));
+        // by reference: a click may destroy what it clicked (a list row closing its list)
+        => a is not null && (ReferenceEquals(a, b) || b.transform.IsChildOf(a.transform) || a.transform.IsChildOf(b.transform));
 
     string Refusal(GameObject go, GameObject? pressed)
     {
