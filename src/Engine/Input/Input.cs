@@ -62,6 +62,8 @@ internal sealed partial class InputState(World world)
     internal readonly InputFrame frame = new();
     internal readonly HashSet<KeyCode> prevHeld = new(), down = new(), up = new();
     internal readonly bool[] prevMouse = new bool[3];
+    // buttons that went down or up this frame, kept until the next frame begins
+    internal readonly bool[] mouseDown = new bool[3], mouseUp = new bool[3];
     internal Vector2 prevMousePosition, mouseDelta;
     internal readonly Dictionary<string, float> virtualAxes = new();
     internal float horizontal, vertical;
@@ -79,6 +81,11 @@ internal sealed partial class InputState(World world)
         down.Clear(); up.Clear();
         foreach (var k in frame.held) if (!prevHeld.Contains(k)) down.Add(k);
         foreach (var k in prevHeld) if (!frame.held.Contains(k)) up.Add(k);
+        for (int b = 0; b < 3; b++)
+        {
+            mouseDown[b] = frame.mouseHeld[b] && !prevMouse[b];
+            mouseUp[b] = !frame.mouseHeld[b] && prevMouse[b];
+        }
         mouseDelta = frame.mouseDelta ?? frame.mousePosition - prevMousePosition;
         float dt = Time.unscaledDeltaTime;
         horizontal = Smooth(horizontal, RawKeys(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow), dt);
@@ -118,13 +125,13 @@ internal sealed partial class InputState(World world)
 
     internal bool Down(KeyCode k) => k switch
     {
-        KeyCode.Mouse0 or KeyCode.Mouse1 or KeyCode.Mouse2 => frame.mouseHeld[k - KeyCode.Mouse0] && !prevMouse[k - KeyCode.Mouse0],
+        KeyCode.Mouse0 or KeyCode.Mouse1 or KeyCode.Mouse2 => mouseDown[k - KeyCode.Mouse0],
         _ => down.Contains(k),
     };
 
     internal bool Up(KeyCode k) => k switch
     {
-        KeyCode.Mouse0 or KeyCode.Mouse1 or KeyCode.Mouse2 => !frame.mouseHeld[k - KeyCode.Mouse0] && prevMouse[k - KeyCode.Mouse0],
+        KeyCode.Mouse0 or KeyCode.Mouse1 or KeyCode.Mouse2 => mouseUp[k - KeyCode.Mouse0],
         _ => up.Contains(k),
     };
 }
@@ -150,8 +157,8 @@ public static class Input
     public static bool anyKeyDown => S.down.Count > 0 || GetMouseButtonDown(0) || GetMouseButtonDown(1) || GetMouseButtonDown(2);
 
     public static bool GetMouseButton(int b) => b is >= 0 and < 3 && S.frame.mouseHeld[b];
-    public static bool GetMouseButtonDown(int b) => b is >= 0 and < 3 && S.frame.mouseHeld[b] && !S.prevMouse[b];
-    public static bool GetMouseButtonUp(int b) => b is >= 0 and < 3 && !S.frame.mouseHeld[b] && S.prevMouse[b];
+    public static bool GetMouseButtonDown(int b) => b is >= 0 and < 3 && S.mouseDown[b];
+    public static bool GetMouseButtonUp(int b) => b is >= 0 and < 3 && S.mouseUp[b];
 
     /// <summary>Pointer in reference pixels (1920x1080), origin bottom-left, y up, as UI positions are.</summary>
     public static Vector2 mousePosition => S.frame.mousePosition;
@@ -164,14 +171,13 @@ public static class Input
     public static bool mousePresent => true;
 
     /// <summary>The left mouse button held counts as one touch.</summary>
-    public static int touchCount => S.frame.mouseHeld[0] || S.prevMouse[0] ? 1 : 0;
+    public static int touchCount => S.frame.mouseHeld[0] || S.mouseUp[0] ? 1 : 0;
 
     public static Touch GetTouch(int index)
     {
         var s = S;
         if (index != 0 || touchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), "no touch with that index");
-        bool now = s.frame.mouseHeld[0], before = s.prevMouse[0];
-        var phase = now && !before ? TouchPhase.Began : !now ? TouchPhase.Ended : s.mouseDelta.LengthSquared() > 0 ? TouchPhase.Moved : TouchPhase.Stationary;
+        var phase = s.mouseDown[0] ? TouchPhase.Began : s.mouseUp[0] ? TouchPhase.Ended : s.mouseDelta.LengthSquared() > 0 ? TouchPhase.Moved : TouchPhase.Stationary;
         return new Touch { fingerId = 0, position = s.frame.mousePosition, deltaPosition = s.mouseDelta, phase = phase, tapCount = 1 };
     }
 
