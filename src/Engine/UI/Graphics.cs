@@ -184,21 +184,23 @@ public static class TextMeasure
     static void WrapParagraph(string p, int fontSize, float width, List<string> into)
     {
         if (float.IsPositiveInfinity(width) || Width(p, fontSize) <= width) { into.Add(p); return; }
-        int lineStart = 0;
-        while (lineStart < p.Length)
+        // word by word, so a long text costs one measure per word
+        string line = "";
+        foreach (var word in p.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            // longest run from lineStart that fits, broken at the last space
-            int lastSpace = -1, i = lineStart;
-            for (; i < p.Length; i++)
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (Width(candidate, fontSize) <= width) { line = candidate; continue; }
+            if (line.Length > 0) into.Add(line);
+            line = word;
+            // a word wider than the box is cut where it overflows
+            while (line.Length > 1 && Width(line, fontSize) > width)
             {
-                if (p[i] == ' ') lastSpace = i;
-                if (Width(p.Substring(lineStart, i - lineStart + 1), fontSize) > width) break;
+                int cut = line.Length - 1;
+                while (cut > 1 && Width(line.Substring(0, cut), fontSize) > width) cut--;
+                into.Add(line.Substring(0, cut));
+                line = line.Substring(cut);
             }
-            if (i >= p.Length) { into.Add(p.Substring(lineStart)); return; }
-            int cut = lastSpace > lineStart ? lastSpace : Math.Max(i, lineStart + 1);
-            into.Add(p.Substring(lineStart, cut - lineStart));
-            lineStart = cut;
-            while (lineStart < p.Length && p[lineStart] == ' ') lineStart++;
         }
+        if (line.Length > 0 || into.Count == 0) into.Add(line);
     }
 }
