@@ -18,11 +18,12 @@ public class AdvertTests
     }
 
     const string P = Advertisement.DefaultPlacement;
+    static readonly Dictionary<string, string> On = new() { ["ads"] = "on" };
 
     [Fact]
     public void A_rewarded_video_is_available_only_once_it_has_loaded_and_once_per_load()
     {
-        using var h = new Harness();
+        using var h = new Harness(settings: On);
         Assert.False(Advertisement.IsRewardedVideoAvailable());
         Advertisement.LoadRewardedVideo();
         Assert.False(Advertisement.IsRewardedVideoAvailable());
@@ -39,7 +40,7 @@ public class AdvertTests
     [Fact]
     public void A_video_watched_to_the_end_completes_once_and_goes_away_even_while_the_game_is_paused()
     {
-        using var h = new Harness();
+        using var h = new Harness(settings: On);
         var heard = new Heard();
         Advertisement.LoadRewardedVideo();
         h.Advance(Advertisement.LoadSeconds + 0.1f);
@@ -60,7 +61,7 @@ public class AdvertTests
     [Fact]
     public void A_video_closed_early_pays_nothing()
     {
-        using var h = new Harness();
+        using var h = new Harness(settings: On);
         var heard = new Heard();
         Advertisement.LoadRewardedVideo();
         h.Advance(Advertisement.LoadSeconds + 0.1f);
@@ -77,7 +78,7 @@ public class AdvertTests
     [Fact]
     public void The_interstitial_shows_a_card_whose_close_button_comes_after_a_moment()
     {
-        using var h = new Harness();
+        using var h = new Harness(settings: On);
         var heard = new Heard();
         Advertisement.ShowInterstitial();           // nothing loaded: nothing shown
         Assert.Empty(heard.log);
@@ -109,6 +110,18 @@ public class AdvertTests
         Assert.Equal(["shown " + P, "completed " + P, "interstitial " + P], heard.log);
         Assert.False(Advertisement.isShowing);
         Assert.Null(h.TryFind("/Advert"));
+    }
+
+    [Fact]
+    public void Headless_runs_have_house_adverts_off_unless_asked_for()
+    {
+        using (var h = new Harness()) Assert.False(Advertisement.houseAdverts);
+        using (var h = new Harness(settings: On)) Assert.True(Advertisement.houseAdverts);
+        using (var h = new Harness(settings: On))
+        {
+            PlayerPrefs.SetInt(Advertisement.HouseAdvertsKey, 0);
+            Assert.False(Advertisement.houseAdverts);
+        }
     }
 
     [Fact]

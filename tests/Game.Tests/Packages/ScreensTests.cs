@@ -68,7 +68,7 @@ public class ScreensTests
     [Fact]
     public void An_advert_stays_up_across_a_scene_change()
     {
-        using var h = new Harness(loader: new TinyScenes("levelselecion"));
+        using var h = new Harness(loader: new TinyScenes("levelselecion"), settings: new Dictionary<string, string> { ["ads"] = "on" });
         Advertisement.LoadInterstitial();
         h.Advance(Advertisement.LoadSeconds + 0.1f);
         Advertisement.ShowInterstitial();
