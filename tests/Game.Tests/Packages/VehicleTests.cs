@@ -81,6 +81,30 @@ public class VehicleTests
         Assert.True(Mathf.DeltaAngle(before, Quat.ToEuler(car.transform.rotation).Y) < -5);
     }
 
+    [Fact]
+    public void Keys_act_through_the_on_screen_pedals_so_hiding_them_stops_the_keys()
+    {
+        using var h = new Harness();
+        var car = Car(Vector3.Zero);
+        var controls = new GameObject("CarControls", true);
+        foreach (var role in new[] { PedalRole.Gas, PedalRole.Brake })
+        {
+            var pedal = new GameObject(role.ToString(), true);
+            pedal.transform.SetParent(controls.transform, false);
+            pedal.AddComponent<CarPedal>().role = role;
+        }
+        h.KeyDown(KeyCode.W);
+        h.Advance(1f);
+        Assert.True(CarInputs.Held(PedalRole.Gas));
+        float moving = car.speed;
+        Assert.True(moving > 5);
+
+        controls.SetActive(false);
+        h.Advance(1f);
+        Assert.False(CarInputs.Held(PedalRole.Gas));
+        Assert.True(car.speed < moving);
+    }
+
     sealed class Fixture
     {
         public readonly GameObject player;
