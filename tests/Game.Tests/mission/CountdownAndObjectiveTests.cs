@@ -105,7 +105,7 @@ public class CountdownAndObjectiveTests
 
     [Theory]
     [InlineData(0, "", "", 0f)]
-    [InlineData(3, "", "", 0f)]
+    [InlineData(4, "", "", 0f)]
     [InlineData(-1, "", "", 0f)]
     [InlineData(1, "SitInCar", "Get in the car", 0f)]
     public void Objective_getters_answer_empty_for_missing_rows_and_fields(int row, string name, string description, float time)

@@ -32,7 +32,7 @@ public class LevelStartTests
         Assert.Equal(TestLevel.Rows.Select(r => r.description), level.Hud.ObjectiveList!.options.Select(o => o.text));
         Assert.Equal(TestLevel.Rows.Select(r => r.description), lm.AllDescriptions);
         Assert.Equal(0, level.Hud.ObjectiveList.value);
-        Assert.Equal(3, lm.ObjectiveCount);
+        Assert.Equal(4, lm.ObjectiveCount);
         Assert.Equal(1, lm.CurrentObjectiveCount);
         Assert.Equal("FindKeys", lm.ObjectiveName);
         Assert.Equal(60f, lm.ObjectiveTimer);

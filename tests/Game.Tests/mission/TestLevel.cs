@@ -30,7 +30,7 @@ sealed class EnableCounter : Behaviour
 
 /// <summary>
 /// A small level built in code: the game manager with its HUD and sound player, a level manager
-/// with three timed objectives, a player on foot, a car with a driver, the two camera rigs, an
+/// with four timed objectives, a player on foot, a car with a driver, the two camera rigs, an
 /// event camera, a level-start cutscene camera and a first checkpoint. Tests change the level
 /// manager's fields before the first frame runs its start.
 /// </summary>
@@ -58,6 +58,7 @@ sealed class TestLevel : IDisposable
         ("FindKeys", "Find the car keys", 60),
         ("SitInCar", "Get in the car", 90),
         ("GetOutofCar", "Park at school and get out", 120),
+        ("RingTheBell", "Ring the school bell", 30),
     ];
 
     public TestLevel(int key = 1, int openlevel = 1, float frameTime = 1f / 60f, Dictionary<string, string>? settings = null)
