@@ -10,7 +10,7 @@ using Storytown.Packages.Navigation;
 namespace Storytown.Game.Tests.Mission;
 
 /// <summary>Records scene requests; every scene exists and is empty.</summary>
-sealed class RecordingLoader : ISceneLoader
+public sealed class RecordingLoader : ISceneLoader
 {
     public readonly List<string> Loaded = new();
     public bool Exists(string sceneName) => true;
