@@ -1,0 +1,29 @@
+using Storytown.Engine;
+
+namespace Storytown.Game;
+
+/// <summary>The finish of a race: a rival that gets here fails the level.</summary>
+public class RaceDestination : Behaviour
+{
+    public LevelManager? LM;
+    bool failed;
+
+    protected override void Start()
+    {
+        var go = GameObject.FindGameObjectWithTag("LevelManager");
+        LM = go != null ? go.GetComponent<LevelManager>() : null;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Debug.Log(other.gameObject.name);
+        if (!other.CompareTag("Rival")) return;
+        if (LM == null) { Debug.Log($"RaceDestination {gameObject.path}: no level manager tagged LevelManager"); return; }
+        // one failure per race, and none once the level has been won
+        if (failed || LevelWon()) return;
+        failed = true;
+        LM.Failed();
+    }
+
+    bool LevelWon() => LM!.ObjectiveCount > 0 && LM.ObjectiveCompleted >= LM.ObjectiveCount;
+}
