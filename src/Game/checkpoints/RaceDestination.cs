@@ -2,11 +2,10 @@ using Storytown.Engine;
 
 namespace Storytown.Game;
 
-/// <summary>The finish of a race: a rival that gets here fails the level.</summary>
+/// <summary>The finish of a race: a rival that gets here fails the level. The player's own arrival is a checkpoint's business.</summary>
 public class RaceDestination : Behaviour
 {
     public LevelManager? LM;
-    bool failed;
 
     protected override void Start()
     {
@@ -19,11 +18,6 @@ public class RaceDestination : Behaviour
         Debug.Log(other.gameObject.name);
         if (!other.CompareTag("Rival")) return;
         if (LM == null) { Debug.Log($"RaceDestination {gameObject.path}: no level manager tagged LevelManager"); return; }
-        // one failure per race, and none once the level has been won
-        if (failed || LevelWon()) return;
-        failed = true;
         LM.Failed();
     }
-
-    bool LevelWon() => LM!.ObjectiveCount > 0 && LM.ObjectiveCompleted >= LM.ObjectiveCount;
 }
