@@ -26,7 +26,10 @@ internal sealed class GameApp
         var dataDir = options.DataDirectory ?? World.DefaultDataDirectory();
         Directory.CreateDirectory(dataDir);
         var early = new List<string>();
-        var settings = BuildSettings.Read(contentRoot, early.Add);
+        var content = contentRoot != null ? new ContentLoader(contentRoot) : null;
+        var settingErrors = new List<ContentError>();
+        var settings = content?.ReadSettings(settingErrors) ?? new Dictionary<string, string>();
+        foreach (var e in settingErrors) early.Add(e.ToString());
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -48,7 +51,7 @@ internal sealed class GameApp
             LogToConsole = true,
             LogFile = Path.Combine(dataDir, "storytown.log"),
             Settings = settings,
-            SceneLoader = SceneLoaders.Create(contentRoot),
+            SceneLoader = SceneLoaders.Create(content),
         });
         foreach (var l in early) world.Log.Write(l);
         if (audio == null) Debug.Log("no audio device: the game runs silently");
@@ -58,6 +61,8 @@ internal sealed class GameApp
         world.input.backend = input;
 
         var presenter = new Presenter(contentRoot);
+        // the UI lays text out with the same font metrics the host draws with
+        TextMeasure.Measure = presenter.Fonts.MeasureReference;
         var start = options.Scene ?? (settings.TryGetValue("startScene", out var s) && s.Length > 0 ? s : "Startup");
         Debug.Log($"starting scene {start}");
         world.sceneManager.LoadNow(start);
@@ -119,6 +124,7 @@ internal sealed class GameApp
         Debug.Log("quitting");
         if (options.Stats) stats.Print(Console.Out);
         // GPU resources go before the window that owns their context
+        TextMeasure.Measure = null!;
         world.Dispose();
         presenter.Dispose();
         Raylib.CloseWindow();

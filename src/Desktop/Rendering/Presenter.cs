@@ -54,7 +54,7 @@ internal sealed class Presenter : IDisposable
             DrawCalls += scene.DrawCalls;
         }
 
-        float drunkness = ScreenEffects.drunk ? ScreenEffects.drunkStrength : 0f;
+        float drunkness = rs.drunk;
         bool wobble = drunkness > 0.001f;
         bool fills = box.X == 0 && box.Y == 0 && w == Raylib.GetRenderWidth() && h == Raylib.GetRenderHeight();
         if (!wobble && fills)

@@ -218,6 +218,8 @@ public static class RenderSettings
     public static float fogStart { get => World.Current.rendering.fogStart; set => World.Current.rendering.fogStart = value; }
     public static float fogEnd { get => World.Current.rendering.fogEnd; set => World.Current.rendering.fogEnd = value; }
     public static Color ambientLight { get => World.Current.rendering.ambient; set => World.Current.rendering.ambient = value; }
+    /// <summary>Strength of the drunk screen wobble, 0 (off) to 1; the camera-effects package sets it.</summary>
+    public static float drunkAmount { get => World.Current.rendering.drunk; set => World.Current.rendering.drunk = Mathf.Clamp01(value); }
 }
 
 /// <summary>What the renderer reads: cameras, lights, particles, scene look. Drawing itself is the host's.</summary>
@@ -229,6 +231,7 @@ internal sealed class RenderingState
     public readonly List<Renderer> renderers = new(1024);
     public readonly List<BlobShadow> shadows = new();
     public Material? skybox;
+    public float drunk;
     public bool fog;
     public Color fogColor = new(0.8f, 0.85f, 0.9f);
     public float fogStart = 60f, fogEnd = 220f;
