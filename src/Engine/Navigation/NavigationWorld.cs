@@ -24,6 +24,7 @@ internal sealed partial class NavigationWorld(World world)
 
     public void Tick(float dt)
     {
+        TakeSceneryChanges();
         RunSearches();
         for (int i = 0; i < agents.Count; i++) agents[i].Step(dt);
     }
@@ -39,6 +40,21 @@ internal sealed partial class NavigationWorld(World world)
 
     public void OnSceneLoaded() => Bake();
 
+    /// <summary>Scenery switched on or off after the bake is baked in where it stands.</summary>
+    void TakeSceneryChanges()
+    {
+        var physics = world.physics;
+        if (!baked) { physics.sceneryChanges.Clear(); return; }
+        physics.Sync();
+        var changes = physics.sceneryChanges;
+        if (changes.Count == 0) return;
+        bool whole = grid == null;
+        for (int i = 0; i < changes.Count && !whole; i++) whole = !grid!.Update(physics, changes[i]);
+        changes.Clear();
+        if (whole) { Bake(); return; }
+        foreach (var a in agents) if (a.hasPath || a.pathPending) Request(a);
+    }
+
     /// <summary>Bakes the walkable grid from the scenery as it stands now.</summary>
     internal void Bake()
     {
@@ -48,6 +64,7 @@ internal sealed partial class NavigationWorld(World world)
         float keep = s.agentRadius;
         if (r > 0) s.agentRadius = r;
         grid = NavGrid.Bake(world.physics, s);
+        world.physics.sceneryChanges.Clear();
         s.agentRadius = keep;
         search = grid != null ? new GridSearch(grid) : null;
         searching = null;

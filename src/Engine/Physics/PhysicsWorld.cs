@@ -28,6 +28,8 @@ internal sealed partial class PhysicsWorld
     readonly List<Pair> pairs = new();
     readonly Dictionary<long, Pair> pairIndex = new();
     readonly Stack<Pair> pool = new();
+    /// <summary>Where scenery appeared or went since navigation last looked.</summary>
+    internal readonly List<Bounds> sceneryChanges = new();
     ShapeEntry[] movers = new ShapeEntry[64];
     int moverCount;
     bool structureDirty;
@@ -194,6 +196,8 @@ internal sealed partial class PhysicsWorld
         {
             // scenery: one static body per collider, posed at the shape itself
             body = new BodyEntry(e.c.transform) { scenery = true };
+            e.sceneryBounds = e.c.bounds;
+            sceneryChanges.Add(e.sceneryBounds);
             body.jb = jw.CreateRigidBody();
             body.jb.Tag = body;
             body.jb.MotionType = MotionType.Static;
@@ -257,7 +261,12 @@ internal sealed partial class PhysicsWorld
         }
         body.shapes.Remove(e);
         body.massDirty = true;
-        if (body.scenery && body.jb != null) { jw.Remove(body.jb); body.jb = null; }
+        if (body.scenery && body.jb != null)
+        {
+            jw.Remove(body.jb);
+            body.jb = null;
+            sceneryChanges.Add(e.sceneryBounds);
+        }
         e.solid = null;
         e.body = null;
         e.built = false;
@@ -931,6 +940,7 @@ internal sealed class ShapeEntry(Collider c, int id)
     public RigidBodyShape? solid;
     public RigidBodyShape support = null!;
     public Quaternion axis = Quaternion.Identity;
+    public Bounds sceneryBounds;
     public JVector pos;
     public JQuaternion rot;
     public JBoundingBox box;
