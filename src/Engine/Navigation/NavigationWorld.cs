@@ -140,6 +140,7 @@ internal sealed partial class NavigationWorld(World world)
     void Finish(NavMeshAgent a, NavGrid g)
     {
         search!.Path(cells);
+        KeepTurns();
         bool complete = search.ReachedGoal;
         var end = g.Point(cells[^1]);
         if (complete && cells[^1] == g.Index(a.dest)) end = new Vector3(a.dest.X, g.height[cells[^1]], a.dest.Z);
@@ -147,6 +148,21 @@ internal sealed partial class NavigationWorld(World world)
     }
 
     readonly List<Vector3> corners = new();
+
+    /// <summary>Drops the cells in the middle of straight runs, so string-pulling only weighs the turns.</summary>
+    void KeepTurns()
+    {
+        int n = cells.Count;
+        if (n < 3) return;
+        int w = 1;
+        for (int i = 1; i < n - 1; i++)
+        {
+            int a = cells[i] - cells[i - 1], b = cells[i + 1] - cells[i];
+            if (a != b) cells[w++] = cells[i];
+        }
+        cells[w++] = cells[n - 1];
+        cells.RemoveRange(w, n - w);
+    }
 
     /// <summary>Keeps only the cells where the path must turn: each corner is the furthest one still in sight.</summary>
     List<Vector3> StringPull(Vector3 from, Vector3 end, NavGrid g)

@@ -185,6 +185,7 @@ internal sealed partial class PhysicsWorld
         {
             cc.body ??= NewCharacterBody(cc);
             body = cc.body;
+            e.owner = body;
             solid = Offset(e, body);
         }
         else if (e.owner != null)
