@@ -44,6 +44,41 @@ public class BodyTests
     }
 
     [Fact]
+    public void Two_bodies_that_meet_both_hear_of_it_and_a_disabled_collider_parts_them()
+    {
+        using var h = new Harness(0.02f);
+        var log = new List<string>();
+        var a = Scene3.Ball("A", new Vector3(-2, 0, 0), radius: 0.5f, log: log);
+        var b = Scene3.Ball("B", new Vector3(2, 0, 0), radius: 0.5f, log: log);
+        a.velocity = new Vector3(3, 0, 0);
+        b.velocity = new Vector3(-3, 0, 0);
+        Assert.True(h.AdvanceUntil(() => log.Contains("A: hit B"), 2));
+        Assert.Contains("B: hit A", log);
+        // they bounce apart or rest touching; either way one switch-off ends it once
+        b.velocity = a.velocity = Vector3.Zero;
+        a.transform.position = new Vector3(-0.45f, 0, 0);
+        b.transform.position = new Vector3(0.45f, 0, 0);
+        h.Step(3);
+        int parts = log.Count("A: part B");
+        b.GetComponent<SphereCollider>()!.enabled = false;
+        h.Step(3);
+        Assert.Equal(parts + 1, log.Count("A: part B"));
+    }
+
+    [Theory]
+    [InlineData(RigidbodyConstraints.None, true, -4.9f)]
+    [InlineData(RigidbodyConstraints.FreezePositionY, true, 0f)]
+    [InlineData(RigidbodyConstraints.None, false, 0f)]
+    public void Gravity_pulls_bodies_unless_they_are_held(RigidbodyConstraints constraints, bool gravity, float yAfter1s)
+    {
+        using var h = new Harness(0.02f);
+        var rb = Scene3.Ball("Ball", Vector3.Zero, gravity: gravity);
+        rb.constraints = constraints;
+        h.Step(50);
+        Assert.Equal(yAfter1s, rb.transform.position.Y, 0.15f);
+    }
+
+    [Fact]
     public void Scenery_touching_scenery_never_reports()
     {
         using var h = new Harness(0.02f);
