@@ -252,6 +252,13 @@ internal sealed partial class PhysicsWorld
     void Detach(ShapeEntry e)
     {
         if (e.solid == null) { e.built = false; return; }
+        // whatever rested on it must not hang asleep in the air
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (p.dead || p.trigger || (p.a != e && p.b != e)) continue;
+            (p.a == e ? p.b : p.a).body?.jb?.SetActivationState(true);
+        }
         EndPairsOf(e, notifySelf: true, collisionsOnly: true);
         var body = e.body!;
         byShapeId.Remove(e.solid.ShapeId);

@@ -29,10 +29,21 @@ public class BodyTests
         var log = new List<string>();
         Scene3.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), log: log);
         var ball = Scene3.Ball("Ball", new Vector3(0, 3, 0), radius: 0.5f, log: log, gravity: true);
-        h.Step(150);
+        h.Step(400);   // long enough to fall asleep: resting is still touching
+        Assert.True(ball.IsSleeping());
         Assert.Equal(0.5f, ball.transform.position.Y, 0.05f);
+        Assert.Equal(0, log.Count("Ball: part Floor"));
         Assert.Equal(1, log.Count("Ball: hit Floor"));
         Assert.Equal(1, log.Count("Floor: hit Ball"));
+
+        // the floor taken away, the sleeper wakes and falls
+        h.World.FindPath("/Floor")!.SetActive(false);
+        h.Step(10);
+        Assert.True(ball.transform.position.Y < 0.4f);
+        Assert.Equal(1, log.Count("Ball: part Floor"));
+        h.World.FindPath("/Floor")!.SetActive(true);
+        h.Step();
+        log.Clear();
 
         // lifted clear, the contact ends
         ball.useGravity = false;
