@@ -203,6 +203,7 @@ internal sealed partial class PhysicsWorld
             body.jb.Tag = body;
             body.jb.MotionType = MotionType.Static;
             PoseOf(e, out var p, out var r);
+            if (!Finite(p) || !Finite(r)) { p = Vector3.Zero; r = Quaternion.Identity; }
             body.jb.Position = J(p);
             body.jb.Orientation = JQ(r);
             body.lastPos = e.c.transform.position;
@@ -384,6 +385,10 @@ internal sealed partial class PhysicsWorld
 
         var p = t.position;
         var r = t.rotation;
+        // one NaN handed to the solver spreads to everything it touches: refuse it here
+        if (!Finite(p) || !Finite(r)) { t.position = p = be.lastPos; t.rotation = r = be.lastRot; Warn(rb, "position"); }
+        if (!Finite(rb.m_Velocity)) { rb.m_Velocity = be.lastVel; Warn(rb, "velocity"); }
+        if (!Finite(rb.m_AngularVelocity)) { rb.m_AngularVelocity = be.lastAngVel; Warn(rb, "angular velocity"); }
         // game code moved it: the body goes where it was put
         if (!Near(p, be.lastPos) || !Near(r, be.lastRot))
         {
@@ -413,6 +418,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Moves a kinematic body to where its transform says, by velocity so pushed bodies react.</summary>
     void Drive(BodyEntry be, Vector3 target, Quaternion targetRot, float dt)
     {
+        if (!Finite(target) || !Finite(targetRot)) return;
         var jb = be.jb!;
         var cur = V(jb.Position);
         var delta = target - cur;
@@ -448,6 +454,7 @@ internal sealed partial class PhysicsWorld
             if (be.driven && be.jb!.Velocity.LengthSquared() > 0) { be.jb.Velocity = JVector.Zero; be.jb.AngularVelocity = JVector.Zero; }
             return;
         }
+        if (!Finite(p) || !Finite(r)) return;
         be.lastPos = p;
         be.lastRot = r;
         var e = be.shapes[0];
@@ -531,6 +538,11 @@ internal sealed partial class PhysicsWorld
             jb.AngularVelocity = J(be.rb.m_AngularVelocity);
         }
     }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    static void Warn(Rigidbody rb, string what) => Debug.Log($"{rb.gameObject.path}: rigid body {what} is not a number; the last good value is kept");
 
     static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
     static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.9999999f;

@@ -90,6 +90,20 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_speed_that_is_not_a_number_is_refused_and_the_body_keeps_moving_as_before()
+    {
+        using var h = new Harness(0.02f);
+        var rb = Scene3.Ball("Ball", Vector3.Zero);
+        rb.velocity = new Vector3(1, 0, 0);
+        h.Step();
+        rb.velocity = new Vector3(float.NaN, 0, 0);
+        h.Step(49);
+        Assert.Equal(1f, rb.velocity.X, 3);
+        Assert.Equal(1f, rb.transform.position.X, 0.05f);
+        Assert.Contains(h.Log, l => l.Contains("/Ball") && l.Contains("not a number"));
+    }
+
+    [Fact]
     public void Scenery_touching_scenery_never_reports()
     {
         using var h = new Harness(0.02f);
