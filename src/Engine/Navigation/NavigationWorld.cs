@@ -302,6 +302,13 @@ public sealed class NavMeshAgent : Behaviour
         return true;
     }
 
+    /// <summary>Moves by an offset over walkable ground, stopping at the edge of obstacles.</summary>
+    public void Move(Vector3 offset)
+    {
+        var p = transform.position;
+        transform.position = Walk(World.Current.navigation.Grid, p, p + offset);
+    }
+
     internal void SetCorners(List<Vector3>? corners, Vector3 end, bool reached)
     {
         pending = false;

@@ -176,6 +176,7 @@ internal sealed partial class PhysicsWorld
 
     void Build(ShapeEntry e)
     {
+        e.key = e.c.ShapeKey();
         e.support = MakePrimitive(e.c, out e.axis);
         e.built = true;
         if (e.trigger) return;   // triggers are tested by us, never simulated
@@ -349,8 +350,13 @@ internal sealed partial class PhysicsWorld
     {
         if (dt <= 0) return;
         lastDt = dt;
+        // a collider whose flag or dimensions code changed is built again
         for (int i = 0; i < shapes.Count; i++)
-            if (shapes[i].trigger != shapes[i].c.isTrigger) { structureDirty = true; break; }
+        {
+            var e = shapes[i];
+            if (e.trigger != e.c.isTrigger) structureDirty = true;
+            else if (e.built && e.c.ShapeKey() != e.key) { e.built = false; structureDirty = true; }
+        }
         Sync();
         var g = J(Physics.gravity);
         if (jw.Gravity.X != g.X || jw.Gravity.Y != g.Y || jw.Gravity.Z != g.Z) jw.Gravity = g;
@@ -857,6 +863,38 @@ internal sealed partial class PhysicsWorld
         return found;
     }
 
+    /// <summary>Colliders on the given layers that overlap a sphere, solid ones first.</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggerMode)
+    {
+        Sync();
+        var found = new List<Collider>();
+        if (!(radius > 0) || !Finite(center)) return found.ToArray();
+        var probe = new SphereShape(radius);
+        var pos = J(center);
+        var rot = JQuaternion.Identity;
+        probe.CalculateBoundingBox(in rot, in pos, out var box);
+        queryHits.Clear();
+        jw.DynamicTree.Query(queryHits, in box);
+        for (int q = 0; q < queryHits.Count; q++)
+        {
+            if (queryHits[q] is not RigidBodyShape rs || !byShapeId.TryGetValue(rs.ShapeId, out var e)) continue;
+            if ((layerMask & (1 << e.c.gameObject.layer)) == 0) continue;
+            UpdatePose(e);
+            if (NarrowPhase.Overlap(in probe, in e.support, in rot, in e.rot, in pos, in e.pos)) found.Add(e.c);
+        }
+        bool withTriggers = triggerMode == QueryTriggerInteraction.Collide || (triggerMode == QueryTriggerInteraction.UseGlobal && Physics.queriesHitTriggers);
+        if (withTriggers)
+        {
+            foreach (var t in triggers)
+            {
+                if ((layerMask & (1 << t.c.gameObject.layer)) == 0) continue;
+                UpdatePose(t);
+                if (!JBoundingBox.Disjoint(in box, in t.box) && NarrowPhase.Overlap(in probe, in t.support, in rot, in t.rot, in pos, in t.pos)) found.Add(t.c);
+            }
+        }
+        return found.ToArray();
+    }
+
     // a ray that starts inside a shape does not see it (the player looking out of its own capsule)
     static bool RayStartsOutside(DynamicTree.RayCastResult r) => r.Lambda > 0;
 
@@ -961,6 +999,7 @@ internal sealed class ShapeEntry(Collider c, int id)
     public RigidBodyShape support = null!;
     public Quaternion axis = Quaternion.Identity;
     public Bounds sceneryBounds;
+    public (Vector3, Vector4) key;
     public JVector pos;
     public JQuaternion rot;
     public JBoundingBox box;

@@ -147,6 +147,33 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_trigger_grown_by_code_takes_in_what_it_now_covers()
+    {
+        using var h = new Harness(0.02f);
+        var log = new List<string>();
+        var zone = Scene3.Box("Zone", Vector3.Zero, Vector3.One, trigger: true, log: log);
+        Scene3.Ball("Ball", new Vector3(2, 0, 0));
+        h.Step(2);
+        Assert.Empty(log);
+        zone.GetComponent<BoxCollider>()!.size = new Vector3(5, 1, 1);
+        h.Step();
+        Assert.Equal(new[] { "Zone: enter Ball" }, log);
+    }
+
+    [Fact]
+    public void Overlap_sphere_lists_what_it_touches_on_its_layers()
+    {
+        using var h = new Harness(0.02f);
+        Scene3.Box("Near", new Vector3(1.2f, 0, 0), Vector3.One);
+        Scene3.Box("Far", new Vector3(3, 0, 0), Vector3.One);
+        Scene3.Box("Zone", new Vector3(0, 1.2f, 0), Vector3.One, trigger: true);
+        Scene3.Box("Hidden", new Vector3(-1.2f, 0, 0), Vector3.One).layer = 4;
+        Scene3.Ball("Ball", new Vector3(0, 0, 1));
+        var names = Engine.Physics.OverlapSphere(Vector3.Zero, 1f, ~(1 << 4)).Select(c => c.name).OrderBy(n => n);
+        Assert.Equal(new[] { "Ball", "Near", "Zone" }, names);
+    }
+
+    [Fact]
     public void Nothing_is_told_while_a_scene_unloads()
     {
         using var h = new Harness(0.02f);
