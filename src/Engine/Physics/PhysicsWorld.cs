@@ -199,7 +199,9 @@ internal sealed partial class PhysicsWorld
             // scenery: one static body per collider, posed at the shape itself
             body = new BodyEntry(e.c.transform) { scenery = true };
             e.sceneryBounds = e.c.bounds;
-            sceneryChanges.Add(e.sceneryBounds);
+            // a walker's own collider is no obstacle on the walkable grid
+            e.walker = e.c.GetComponentInParent<NavMeshAgent>(true) != null;
+            if (!e.walker) sceneryChanges.Add(e.sceneryBounds);
             body.jb = jw.CreateRigidBody();
             body.jb.Tag = body;
             body.jb.MotionType = MotionType.Static;
@@ -275,7 +277,7 @@ internal sealed partial class PhysicsWorld
         {
             jw.Remove(body.jb);
             body.jb = null;
-            sceneryChanges.Add(e.sceneryBounds);
+            if (!e.walker && !body.driven) sceneryChanges.Add(e.sceneryBounds);
         }
         e.solid = null;
         e.body = null;
@@ -901,7 +903,7 @@ internal sealed partial class PhysicsWorld
     bool RayAccepts(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape rs || !byShapeId.TryGetValue(rs.ShapeId, out var e)) return false;
-        if (rayStaticOnly && e.mover) return false;
+        if (rayStaticOnly && !e.Ground) return false;
         return (rayMask & (1 << e.c.gameObject.layer)) != 0;
     }
 
@@ -975,7 +977,7 @@ internal sealed partial class PhysicsWorld
     {
         Sync();
         foreach (var e in shapes)
-            if (!e.trigger && !e.mover && e.solid != null) yield return e;
+            if (!e.trigger && e.Ground) yield return e;
     }
 
     // ---------------------------------------------------------------- conversions
@@ -999,6 +1001,9 @@ internal sealed class ShapeEntry(Collider c, int id)
     public RigidBodyShape support = null!;
     public Quaternion axis = Quaternion.Identity;
     public Bounds sceneryBounds;
+    public bool walker;
+    /// <summary>Scenery that stays put: what walkers walk on and around.</summary>
+    public bool Ground => !mover && !walker && solid != null && body is { scenery: true, driven: false };
     public (Vector3, Vector4) key;
     public JVector pos;
     public JQuaternion rot;

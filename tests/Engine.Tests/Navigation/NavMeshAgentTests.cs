@@ -174,6 +174,20 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void A_walkers_own_collider_is_no_obstacle_to_it()
+    {
+        using var h = new Harness(0.02f);
+        Scene3.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var a = Agent(Vector3.Zero);
+        var body = a.gameObject.AddComponent<CapsuleCollider>();
+        body.center = new Vector3(0, 1, 0);
+        h.BakeNavigation();
+        a.SetDestination(new Vector3(4, 0, 0));
+        h.Advance(3);
+        Assert.Equal(4f, a.transform.position.X, 0.06f);
+    }
+
+    [Fact]
     public void Without_scenery_an_agent_walks_straight()
     {
         using var h = new Harness(0.02f);
