@@ -137,6 +137,14 @@ internal sealed partial class PhysicsWorld
 
     public void OnSceneLoaded() => Sync();
 
+    /// <summary>Frees the solver's memory when the world shuts down.</summary>
+    internal void Dispose()
+    {
+        pairs.Clear();
+        pairIndex.Clear();
+        if (!jw.IsDisposed) jw.Dispose();
+    }
+
     // ---------------------------------------------------------------- structure
 
     /// <summary>Brings the Jitter world in line with the enabled colliders and bodies.</summary>
@@ -350,7 +358,7 @@ internal sealed partial class PhysicsWorld
 
     public void Step(float dt)
     {
-        if (dt <= 0) return;
+        if (dt <= 0 || jw.IsDisposed) return;
         lastDt = dt;
         // a collider whose flag or dimensions code changed is built again
         for (int i = 0; i < shapes.Count; i++)
