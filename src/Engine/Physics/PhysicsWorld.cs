@@ -129,10 +129,8 @@ internal sealed partial class PhysicsWorld
 
     public void OnSceneUnloaded()
     {
-        // the objects are gone already (no callbacks while unloading); drop anything left over
-        foreach (var p in pairs) { p.dead = true; p.a = p.b = null!; pool.Push(p); }
-        pairs.Clear();
-        pairIndex.Clear();
+        // the unloaded shapes ended their pairs silently; what is left is between kept objects
+        Compact();
     }
 
     public void OnSceneLoaded() => Sync();
@@ -166,7 +164,14 @@ internal sealed partial class PhysicsWorld
             }
             e.owner = owner;
             e.mover = isMover;
-            Build(e);
+            try { Build(e); }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+            {
+                // a shape the solver refuses stays out of it rather than stopping the game
+                Debug.Log($"{e.c.gameObject.path}: {e.c.GetType().Name} left out of physics: {ex.Message}");
+                e.support ??= new SphereShape(1e-3f);
+                e.built = true;
+            }
         }
         for (int i = 0; i < moving.Count; i++) RefreshMass(moving[i]);
     }
@@ -307,37 +312,41 @@ internal sealed partial class PhysicsWorld
     {
         axis = Quaternion.Identity;
         var s = c.transform.lossyScale;
-        s = new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
-        const float min = 1e-3f;
+        s = new Vector3(Dim(s.X), Dim(s.Y), Dim(s.Z));
         switch (c)
         {
             case BoxCollider b:
             {
                 var size = b.size * s;
-                return new BoxShape(MathF.Max(size.X, min), MathF.Max(size.Y, min), MathF.Max(size.Z, min));
+                return new BoxShape(Dim(size.X), Dim(size.Y), Dim(size.Z));
             }
             case SphereCollider sp:
-                return new SphereShape(MathF.Max(sp.radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), min));
+                return new SphereShape(Dim(sp.radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z))));
             case CapsuleCollider cap:
             {
                 float along = cap.direction == 0 ? s.X : cap.direction == 2 ? s.Z : s.Y;
                 float across = cap.direction == 0 ? MathF.Max(s.Y, s.Z) : cap.direction == 2 ? MathF.Max(s.X, s.Y) : MathF.Max(s.X, s.Z);
                 if (cap.direction == 0) axis = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
                 else if (cap.direction == 2) axis = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-                float r = MathF.Max(cap.radius * across, min);
-                float len = MathF.Max(cap.height * along - 2 * r, 0);
+                float r = Dim(cap.radius * across);
+                float len = Length(cap.height * along - 2 * r);
                 return new CapsuleShape(r, len);
             }
             case CharacterController cc:
             {
-                float r = MathF.Max(cc.radius * MathF.Max(s.X, s.Z), min);
-                float len = MathF.Max(cc.height * s.Y - 2 * r, 0);
+                float r = Dim(cc.radius * MathF.Max(s.X, s.Z));
+                float len = Length(cc.height * s.Y - 2 * r);
                 return new CapsuleShape(r, len);
             }
             default:
                 return new SphereShape(0.5f);
         }
     }
+
+    const float min = 1e-3f;
+
+    static float Dim(float v) => float.IsFinite(v) ? MathF.Max(MathF.Abs(v), min) : min;
+    static float Length(float v) => float.IsFinite(v) && v > 0 ? v : 0;
 
     /// <summary>World pose of a collider's shape from its transform.</summary>
     static void PoseOf(ShapeEntry e, out Vector3 pos, out Quaternion rot)
