@@ -19,9 +19,11 @@ public sealed class ContentLoader : ISceneLoader
     // prefab templates being built, so a prefab naming itself as a template fails instead of looping
     readonly HashSet<string> buildingTemplates = new(StringComparer.Ordinal);
 
-    public ContentLoader(string contentRoot)
+    /// <param name="componentAssemblies">More assemblies whose components files may name (the game's are always searched).</param>
+    public ContentLoader(string contentRoot, params System.Reflection.Assembly[] componentAssemblies)
     {
         ContentRoot = Path.GetFullPath(contentRoot);
+        foreach (var a in componentAssemblies) ComponentRegistry.Add(a);
         RegisterAssetLoaders();
     }
 
