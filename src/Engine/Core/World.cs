@@ -92,6 +92,7 @@ public sealed partial class World : IDisposable
         audio = new AudioSystem(this, options.Audio ?? new SilentAudioBackend());
         ui = new UISystem(this);
         input = new InputState(this);
+        AnimAudioAssets.Register();
     }
 
     /// <summary>The user's data folder: $XDG_DATA_HOME/storytown, else ~/.local/share/storytown.</summary>
