@@ -249,9 +249,53 @@ public sealed partial class World : IDisposable
     internal void BringLiveTree(GameObject root, Transform? parent)
     {
         if (parent != null) root.transform.SetParent(parent, false);
-        MarkLive(root);
-        if (root.transform.parent == null) AddRoot(root);
-        RefreshActive(root);
+        BringLiveScene([root]);
+    }
+
+    /// <summary>
+    /// Brings trees built off-line live together: every object is live and knows whether it is
+    /// active before the first Awake runs, so an Awake can find any active object of the scene
+    /// (by tag, by name), wherever it stands in the file.
+    /// </summary>
+    internal void BringLiveScene(IReadOnlyList<GameObject> trees)
+    {
+        foreach (var r in trees)
+        {
+            MarkLive(r);
+            if (r.transform.parentT == null) AddRoot(r);
+        }
+        foreach (var r in trees)
+        {
+            var p = r.transform.parentT;
+            PresetActive(r, p == null || p.gameObject.activeInHierarchyFlag);
+        }
+        foreach (var r in trees) WakeTree(r);
+    }
+
+    static void PresetActive(GameObject go, bool parentActive)
+    {
+        go.activeInHierarchyFlag = parentActive && go.activeSelfFlag && !go.destroyed;
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++) PresetActive(ch[i].gameObject, go.activeInHierarchyFlag);
+    }
+
+    void WakeTree(GameObject go)
+    {
+        // a callback before this one may have switched it off (or destroyed it)
+        if (!go.activeInHierarchyFlag || go.destroyed) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.destroyed) continue;
+            WakeAndEnable(b);
+            if (!go.activeInHierarchyFlag) return;
+        }
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            WakeTree(ch[i].gameObject);
+            if (!go.activeInHierarchyFlag) return;
+        }
     }
 
     void MarkLive(GameObject go)
