@@ -167,6 +167,7 @@ public static class AnimationContent
             {
                 parameter = pname,
                 threshold = th,
+                kind = p.type,
                 mode = op switch { ">" => AnimatorConditionMode.Greater, "<" => AnimatorConditionMode.Less, "==" => AnimatorConditionMode.Equals, _ => AnimatorConditionMode.NotEqual },
             };
         }
@@ -176,7 +177,7 @@ public static class AnimationContent
         if (not && bp.type == AnimatorControllerParameterType.Trigger) throw rd.Error(node, $"condition '{text}': a trigger cannot be negated");
         if (bp.type is AnimatorControllerParameterType.Float or AnimatorControllerParameterType.Int)
             throw rd.Error(node, $"condition '{text}': '{name}' is a number; compare it ('{name} > 0.5')");
-        return new AnimatorCondition { parameter = name, mode = not ? AnimatorConditionMode.IfNot : AnimatorConditionMode.If };
+        return new AnimatorCondition { parameter = name, kind = bp.type, mode = not ? AnimatorConditionMode.IfNot : AnimatorConditionMode.If };
     }
 
     static AnimationClip ResolveClip(Reader rd, YamlNode node, Dictionary<string, AnimationClip> named, string inlineName)

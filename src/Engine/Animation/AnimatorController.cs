@@ -21,6 +21,8 @@ public struct AnimatorCondition
     public AnimatorConditionMode mode;
     public string parameter;
     public float threshold;
+    /// <summary>The kind of the parameter tested, found when the controller is read.</summary>
+    internal AnimatorControllerParameterType kind;
 }
 
 /// <summary>A move from one state (or from any state) to another.</summary>
