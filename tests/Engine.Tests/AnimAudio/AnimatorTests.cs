@@ -161,8 +161,8 @@ public class AnimatorTests
 
     [Theory]
     [InlineData(0f, "idle")]
-    [InlineData(2f, "walk")]
-    [InlineData(6f, "run")]
+    [InlineData(0.5f, "walk")]
+    [InlineData(1f, "run")]
     public void The_player_base_layer_follows_speed(float speed, string state)
     {
         using var h = new Harness(0.05f);
@@ -177,7 +177,7 @@ public class AnimatorTests
     {
         using var h = new Harness(0.05f);
         var anim = PlayerFigure().GetComponent<Animator>()!;
-        anim.SetFloat("Speed", 2f);
+        anim.SetFloat("Speed", 0.5f);
         anim.Play("walk", -1, 3f);
         Assert.Equal(3f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
         h.Advance(0.5f);
@@ -300,6 +300,23 @@ public class AnimatorTests
         anim.SetInteger(parameter, 0);
         h.Advance(1.2f);
         Assert.Equal(0f, Quat.Angle(door.localRotation, Quaternion.Identity), 1);
+    }
+
+    [Fact]
+    public void The_garage_door_rolls_its_own_object_up_and_down()
+    {
+        using var h = new Harness(0.05f);
+        var door = new GameObject("Door");
+        door.transform.localPosition = new Vector3(0, 1.5f, 0);
+        var anim = door.AddComponent<Animator>();
+        anim.runtimeAnimatorController = Assets.Load<RuntimeAnimatorController>("anim/GarageDoor");
+        h.Step();
+        anim.SetInteger("door", 1);
+        h.Advance(1.5f);
+        Assert.Equal(4.3f, door.transform.localPosition.Y, 2);
+        anim.SetInteger("door", 0);
+        h.Advance(1.5f);
+        Assert.Equal(1.5f, door.transform.localPosition.Y, 2);
     }
 
     internal static GameObject PlayerFigure()
