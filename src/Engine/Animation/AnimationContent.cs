@@ -65,12 +65,12 @@ public static class AnimationContent
             }
         }
 
-        var named = new Dictionary<string, AnimationClip>();
+        var named = c.namedClips;
         if (rd.Get(root, "clips") is { } cnode)
             foreach (var (key, value) in rd.Map(cnode, "clips"))
             {
                 var n = rd.Scalar(key);
-                named[n] = value is YamlMappingNode cm ? ParseClip(cm, assetName + "/" + n, rd) : LoadClipRef(rd, value);
+                named[n] = ResolveClip(rd, value, named, assetName + "/" + n);
             }
 
         var layersNode = rd.Get(root, "layers") as YamlSequenceNode ?? throw rd.Error(root, "a controller needs a list of layers");
@@ -185,8 +185,15 @@ public static class AnimationContent
         if (node is YamlMappingNode m) return ParseClip(m, inlineName, rd);
         var n = rd.Scalar(node);
         if (named.TryGetValue(n, out var c)) return c;
+        int hash = n.IndexOf('#');
+        if (hash > 0)
+        {
+            // another controller's named clip: anim/Player#walk
+            var other = Assets.TryLoad<RuntimeAnimatorController>(n[..hash]) ?? throw rd.Error(node, $"no controller '{n[..hash]}'");
+            return other.namedClips.TryGetValue(n[(hash + 1)..], out var oc) ? oc : throw rd.Error(node, $"controller '{n[..hash]}' has no clip '{n[(hash + 1)..]}'");
+        }
         if (n.Contains('/')) return LoadClipRef(rd, node);
-        throw rd.Error(node, $"clip '{n}' is not in this file's clips and is not a content path (anim/clips/NAME)");
+        throw rd.Error(node, $"clip '{n}' is not in this file's clips and is not a content path (anim/clips/NAME, or anim/NAME#clip)");
     }
 
     static AnimationClip LoadClipRef(Reader rd, YamlNode node)

@@ -248,7 +248,7 @@ public sealed class Animator : Behaviour
         var c = runtimeAnimatorController;
         if (ReferenceEquals(c, bound) && (c == null || runs.Length == c.layers.Count)) return;
         bound = c;
-        pose = null;
+        // the pose binding stays: it holds the parts' resting values from before any animation
         if (c == null) { runs = Array.Empty<LayerRun>(); return; }
         foreach (var p in c.parameters)
         {

@@ -319,6 +319,33 @@ public class AnimatorTests
         Assert.Equal(1.5f, door.transform.localPosition.Y, 2);
     }
 
+    [Fact]
+    public void Switching_a_figure_off_mid_stride_keeps_its_resting_pose()
+    {
+        using var h = new Harness(0.05f);
+        var go = PlayerFigure();
+        var body = go.transform.Find("Body")!;
+        body.localPosition = new Vector3(0, 1.15f, 0);
+        var anim = go.GetComponent<Animator>()!;
+        anim.SetFloat("Speed", 1f);
+        h.Advance(0.9f);
+        go.SetActive(false);
+        go.SetActive(true);
+        anim.SetFloat("Speed", 0f);
+        h.Advance(3f);
+        Assert.InRange(body.localPosition.Y, 1.15f, 1.17f);
+    }
+
+    [Fact]
+    public void A_controller_can_use_another_controllers_clips()
+    {
+        using var h = new Harness();
+        var c = AnimationContent.ParseController("layers: [ { states: { walk: anim/Player#walk } } ]", "test/Npc", "test/Npc.yaml");
+        Assert.Same(Assets.Load<RuntimeAnimatorController>("anim/Player").namedClips["walk"], c.layers[0].states[0].motion);
+        var ex = Assert.Throws<InvalidDataException>(() => AnimationContent.ParseController("layers: [ { states: { a: anim/Player#moonwalk } } ]", "t", "t.yaml"));
+        Assert.Contains("has no clip 'moonwalk'", ex.Message);
+    }
+
     internal static GameObject PlayerFigure()
     {
         var go = new GameObject("Player");
