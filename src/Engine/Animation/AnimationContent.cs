@@ -6,7 +6,7 @@ namespace Storytown.Engine;
 
 /// <summary>
 /// Reads animator controllers ("anim/Player" = content/anim/Player.yaml) and clips
-/// ("anim/clips/Spin") from their hand-written YAML. Errors name the file, the line and the thing.
+/// ("anim/clips/Spin") from their hand-written YAML. Errors (a ContentException) name the file, the line and the thing.
 /// </summary>
 public static class AnimationContent
 {
@@ -270,7 +270,7 @@ public static class AnimationContent
     /// <summary>Reads YAML nodes with errors that say where.</summary>
     internal sealed class Reader(string source)
     {
-        public InvalidDataException Error(YamlNode n, string what) => new($"{source} line {n.Start.Line}: {what}");
+        public ContentException Error(YamlNode n, string what) => new(source, n.Start.Line, what);
 
         public YamlNode? Get(YamlMappingNode m, string key)
         {
@@ -349,15 +349,20 @@ internal static class ContentFiles
         return Path.Combine(root, path + ext);
     }
 
-    public static string Display(string path, string ext) => "content/" + path + ext;
+    /// <summary>A content file as errors name it: relative to the content folder.</summary>
+    public static string Display(string path, string ext) => path + ext;
 
     public static YamlMappingNode ParseMap(string yaml, string source)
     {
         var stream = new YamlStream();
         try { stream.Load(new StringReader(yaml)); }
-        catch (YamlDotNet.Core.YamlException ex) { throw new InvalidDataException($"{source} line {ex.Start.Line}: {ex.Message}", ex); }
+        catch (YamlDotNet.Core.YamlException ex)
+        {
+            var msg = ex.InnerException is { } inner && ex.Message.Contains("see inner", StringComparison.OrdinalIgnoreCase) ? inner.Message : ex.Message;
+            throw new ContentException(source, ex.Start.Line, $"not valid YAML: {msg}");
+        }
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode m)
-            throw new InvalidDataException($"{source}: expected a map at the top");
+            throw new ContentException(source, 1, "expected a map of keys at the top");
         return m;
     }
 }

@@ -259,9 +259,11 @@ public class AnimatorTests
     [InlineData("layers: [ { states: { A: {} }, colour: red } ]", "unknown key 'colour'")]
     public void Broken_controllers_name_the_file_line_and_thing(string yaml, string expected)
     {
-        var ex = Assert.Throws<InvalidDataException>(() => AnimationContent.ParseController(yaml, "anim/Bad", "content/anim/Bad.yaml"));
-        Assert.StartsWith("content/anim/Bad.yaml line ", ex.Message);
-        Assert.Contains(expected, ex.Message);
+        var ex = Assert.Throws<ContentException>(() => AnimationContent.ParseController(yaml, "anim/Bad", "anim/Bad.yaml"));
+        var e = Assert.Single(ex.Errors);
+        Assert.Equal("anim/Bad.yaml", e.File);
+        Assert.True(e.Line > 0);
+        Assert.Contains(expected, e.Message);
     }
 
     [Fact]
@@ -342,7 +344,7 @@ public class AnimatorTests
         using var h = new Harness();
         var c = AnimationContent.ParseController("layers: [ { states: { walk: anim/Player#walk } } ]", "test/Npc", "test/Npc.yaml");
         Assert.Same(Assets.Load<RuntimeAnimatorController>("anim/Player").namedClips["walk"], c.layers[0].states[0].motion);
-        var ex = Assert.Throws<InvalidDataException>(() => AnimationContent.ParseController("layers: [ { states: { a: anim/Player#moonwalk } } ]", "t", "t.yaml"));
+        var ex = Assert.Throws<ContentException>(() => AnimationContent.ParseController("layers: [ { states: { a: anim/Player#moonwalk } } ]", "t", "t.yaml"));
         Assert.Contains("has no clip 'moonwalk'", ex.Message);
     }
 

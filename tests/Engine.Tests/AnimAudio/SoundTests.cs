@@ -48,9 +48,11 @@ public class SoundTests
     [InlineData("volume: 1", "a list of voices")]
     public void Broken_sound_files_name_the_file_line_and_thing(string yaml, string expected)
     {
-        var ex = Assert.Throws<InvalidDataException>(() => SoundDesigner.Make(yaml, "audio/Bad", "content/audio/Bad.yaml"));
-        Assert.StartsWith("content/audio/Bad.yaml line ", ex.Message);
-        Assert.Contains(expected, ex.Message);
+        var ex = Assert.Throws<ContentException>(() => SoundDesigner.Make(yaml, "audio/Bad", "audio/Bad.yaml"));
+        var e = Assert.Single(ex.Errors);
+        Assert.Equal("audio/Bad.yaml", e.File);
+        Assert.True(e.Line > 0);
+        Assert.Contains(expected, e.Message);
     }
 
     [Fact]
