@@ -1,19 +1,35 @@
 namespace Storytown.Engine;
 
-/// <summary>A sound; the desktop backend holds its samples, headless only its length.</summary>
+/// <summary>
+/// A sound: mono samples in -1..1 at <see cref="frequency"/> samples per second, and its length.
+/// Our clips are made by the sound designer from content/audio/NAME.yaml ("audio/NAME").
+/// </summary>
 public sealed class AudioClip : IAsset
 {
     public string assetName { get; set; } = "";
-    public string name => assetName;
+    /// <summary>The short name: the last part of the content path.</summary>
+    public string name => assetName.Contains('/') ? assetName[(assetName.LastIndexOf('/') + 1)..] : assetName;
+    /// <summary>Seconds.</summary>
     public float length { get; set; }
     /// <summary>Mono samples at <see cref="frequency"/>, -1..1, when the clip was made or loaded in memory.</summary>
     public float[]? samples;
     public int frequency = 44100;
-    /// <summary>Backend's own handle for the clip.</summary>
+    public int channels => 1;
+    /// <summary>Backend's own handle for the clip (a desktop backend keeps its loaded sound here).</summary>
     internal object? backendData;
+    /// <summary>The backend's slot for its own data about this clip (set and read only by the backend).</summary>
+    public object? BackendData { get => backendData; set => backendData = value; }
+
+    /// <summary>A clip from samples made in code; its length follows from the samples.</summary>
+    public static AudioClip Create(string name, float[] data, int frequency)
+        => new() { assetName = name, samples = data, frequency = frequency, length = frequency > 0 ? data.Length / (float)frequency : 0 };
 }
 
-/// <summary>Plays sounds: implemented by the desktop host, and by a silent backend that tracks time.</summary>
+/// <summary>
+/// Plays sounds: implemented by the desktop host, and by a silent backend. The engine keeps
+/// the time of every voice itself (real time), so a backend only starts and stops them.
+/// Samples come from <see cref="AudioClip.samples"/> (mono float at <see cref="AudioClip.frequency"/>).
+/// </summary>
 public interface IAudioBackend
 {
     /// <summary>Starts a voice; returns a handle.</summary>
@@ -22,51 +38,114 @@ public interface IAudioBackend
     void SetVolume(int voice, float volume);
     void Update();
     void Shutdown();
+
+    /// <summary>Starts a voice at a pitch (1 normal, 2 an octave up and twice as fast) from a time in seconds (resuming after a pause).</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop, float startTime) => Play(clip, volume, loop);
+    void SetPitch(int voice, float pitch) { }
 }
 
+/// <summary>No sound; remembers what it was asked to play.</summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
     int next;
-    public int Play(AudioClip clip, float volume, bool loop) => ++next;
-    public void Stop(int voice) { }
+    readonly Dictionary<int, AudioClip> live = new();
+    public int Play(AudioClip clip, float volume, bool loop) => Play(clip, volume, 1f, loop, 0f);
+    public int Play(AudioClip clip, float volume, float pitch, bool loop, float startTime) { live[++next] = clip; return next; }
+    public void Stop(int voice) => live.Remove(voice);
     public void SetVolume(int voice, float volume) { }
     public void Update() { }
-    public void Shutdown() { }
+    public void Shutdown() => live.Clear();
+    /// <summary>Voices started and not yet stopped by the engine.</summary>
+    public int LiveVoices => live.Count;
 }
 
-/// <summary>Tracks what plays and for how long, the same with or without sound. (Skeleton.)</summary>
+/// <summary>One sound started, as remembered by the audio system.</summary>
+public readonly record struct PlayedSound(string clip, string source, double realTime, float volume, bool oneShot, bool loop);
+
+/// <summary>Tracks what plays and for how long (real time), the same with or without sound.</summary>
 internal sealed partial class AudioSystem(World world, IAudioBackend backend)
 {
     internal readonly World world = world;
     internal readonly IAudioBackend backend = backend;
     internal readonly List<AudioSource> sources = new();
+    internal readonly List<PlayedSound> history = new();
     public static float masterVolume = 1f;
+    double now;
 
     public void Tick(float unscaledDt)
     {
-        foreach (var s in sources) s.Advance(unscaledDt);
+        now += unscaledDt;
+        for (int i = 0; i < sources.Count; i++) sources[i].Advance(unscaledDt);
         backend.Update();
+    }
+
+    internal void Record(AudioClip clip, AudioSource s, float volume, bool oneShot, bool loop)
+    {
+        // a long session keeps the recent part
+        if (history.Count >= 4096) history.RemoveRange(0, 1024);
+        history.Add(new PlayedSound(clip.name, s.gameObject.path, now, volume, oneShot, loop));
     }
 
     public void Shutdown() => backend.Shutdown();
 }
 
+/// <summary>
+/// Plays a clip on its object, and one-shots over it. Audio runs in real time: pausing the game
+/// (time scale 0) does not stop a sound. A disabled or inactive source plays nothing; disabling
+/// it stops what it plays; enabling it plays its clip when <see cref="playOnAwake"/> is set.
+/// </summary>
 public sealed class AudioSource : Behaviour
 {
     public AudioClip? clip;
-    public float volume = 1f;
-    public float pitch = 1f;
+    [SerializeField] float m_Volume = 1f;
+    [SerializeField] float m_Pitch = 1f;
+    [SerializeField] bool m_Mute;
     public bool loop;
     public bool playOnAwake = true;
-    public bool mute;
     public float spatialBlend;
+    public float minDistance = 1f, maxDistance = 500f;
 
     internal float playedFor;
-    internal bool playing;
+    internal bool playing, paused;
     internal int voice;
+    AudioClip? playingClip;
+    readonly List<(int voice, float left, float volumeScale, AudioClip clip)> oneShots = new();
+    bool warnedDisabled;
 
-    public bool isPlaying => playing;
-    public float time { get => playedFor; set => playedFor = value; }
+    public float volume
+    {
+        get => m_Volume;
+        set { m_Volume = Mathf.Clamp01(value); PushVolume(); }
+    }
+
+    public float pitch
+    {
+        get => m_Pitch;
+        set { m_Pitch = value; if (playing && !paused) Backend?.SetPitch(voice, value); }
+    }
+
+    public bool mute
+    {
+        get => m_Mute;
+        set { m_Mute = value; PushVolume(); }
+    }
+
+    /// <summary>Playing the clip (not paused), or a one-shot still sounding.</summary>
+    public bool isPlaying => playing && !paused || oneShots.Count > 0;
+
+    /// <summary>Seconds into the clip.</summary>
+    public float time
+    {
+        get => playedFor;
+        set
+        {
+            playedFor = Math.Max(0, value);
+            // a playing voice restarts from the new place
+            if (playing && !paused && playingClip != null) { Backend?.Stop(voice); voice = Backend!.Play(playingClip, Effective(1f), m_Pitch, loop, playedFor); }
+        }
+    }
+
+    IAudioBackend? Backend => World.CurrentOrNull?.audio.backend;
 
     protected override void OnEnable()
     {
@@ -80,39 +159,139 @@ public sealed class AudioSource : Behaviour
         World.Current.audio.sources.Remove(this);
     }
 
+    /// <summary>Plays the clip from its start (restarting it if it plays).</summary>
     public void Play()
     {
-        if (clip == null) return;
-        Stop();
+        if (clip == null || !CanPlay()) return;
+        StopMain();
         playing = true;
+        paused = false;
         playedFor = 0;
-        voice = World.Current.audio.backend.Play(clip, mute ? 0 : volume, loop);
+        playingClip = clip;
+        voice = World.Current.audio.backend.Play(clip, Effective(1f), m_Pitch, loop, 0f);
+        World.Current.audio.Record(clip, this, Effective(1f), false, loop);
     }
 
+    /// <summary>Plays the clip after a delay in seconds (real time, like the sound itself).</summary>
+    public void PlayDelayed(float delay)
+    {
+        if (delay <= 0) { Play(); return; }
+        if (clip == null || !CanPlay()) return;
+        StopMain();
+        playing = true;
+        paused = true; // silent until the delay has passed
+        playingClip = clip;
+        playedFor = -delay;
+    }
+
+    /// <summary>Stops the clip and every one-shot.</summary>
     public void Stop()
     {
-        if (!playing) return;
-        playing = false;
-        World.Current.audio.backend.Stop(voice);
+        StopMain();
+        var b = Backend;
+        foreach (var o in oneShots) b?.Stop(o.voice);
+        oneShots.Clear();
     }
 
-    public void Pause() => Stop();
-    public void UnPause() => Play();
+    void StopMain()
+    {
+        if (playing && !paused) Backend?.Stop(voice);
+        playing = false;
+        paused = false;
+        playedFor = 0;
+    }
 
+    /// <summary>Holds the clip where it is; <see cref="UnPause"/> carries on from there.</summary>
+    public void Pause()
+    {
+        if (!playing || paused) return;
+        paused = true;
+        Backend?.Stop(voice);
+    }
+
+    public void UnPause()
+    {
+        if (!playing || !paused || playingClip == null || playedFor < 0) return;
+        paused = false;
+        voice = World.Current.audio.backend.Play(playingClip, Effective(1f), m_Pitch, loop, playedFor);
+    }
+
+    /// <summary>Plays a clip once over whatever this source plays, at the source's volume times <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
-        if (oneShot == null) return;
-        World.Current.audio.backend.Play(oneShot, volume * volumeScale, false);
+        if (oneShot == null || !CanPlay()) return;
+        var v = World.Current.audio.backend.Play(oneShot, Effective(volumeScale), m_Pitch, false, 0f);
+        float dur = Duration(oneShot);
+        oneShots.Add((v, dur, volumeScale, oneShot));
+        World.Current.audio.Record(oneShot, this, Effective(volumeScale), true, false);
+    }
+
+    /// <summary>Whether this source is sounding a clip of that name (its clip or a one-shot).</summary>
+    internal bool IsSounding(string clipName)
+    {
+        if (playing && !paused && playingClip?.name == clipName) return true;
+        foreach (var o in oneShots) if (o.clip.name == clipName) return true;
+        return false;
+    }
+
+    bool CanPlay()
+    {
+        if (isActiveAndEnabled && World.CurrentOrNull != null) return true;
+        if (!warnedDisabled && World.CurrentOrNull != null)
+        {
+            warnedDisabled = true;
+            Debug.Log($"{gameObject.path}: cannot play a disabled audio source");
+        }
+        return false;
+    }
+
+    float Effective(float scale) => m_Mute ? 0f : Mathf.Clamp01(m_Volume * scale) * AudioSystem.masterVolume;
+
+    float Duration(AudioClip c) => MathF.Abs(m_Pitch) > 1e-4f ? c.length / MathF.Abs(m_Pitch) : float.PositiveInfinity;
+
+    void PushVolume()
+    {
+        var b = Backend;
+        if (b == null) return;
+        if (playing && !paused) b.SetVolume(voice, Effective(1f));
+        foreach (var o in oneShots) b.SetVolume(o.voice, Effective(o.volumeScale));
     }
 
     internal void Advance(float dt)
     {
-        if (!playing || clip == null) return;
-        playedFor += dt * pitch;
-        if (playedFor >= clip.length)
+        for (int i = oneShots.Count - 1; i >= 0; i--)
         {
-            if (loop) playedFor -= MathF.Max(clip.length, 1e-3f);
-            else { playing = false; playedFor = 0; }
+            var o = oneShots[i];
+            o.left -= dt;
+            if (o.left <= 0) { Backend?.Stop(o.voice); oneShots.RemoveAt(i); }
+            else oneShots[i] = o;
+        }
+        if (!playing || playingClip == null) return;
+        if (paused)
+        {
+            // a delayed start counts up to 0, then sounds
+            if (playedFor < 0)
+            {
+                playedFor += dt;
+                if (playedFor >= 0)
+                {
+                    playedFor = 0;
+                    paused = false;
+                    voice = World.Current.audio.backend.Play(playingClip, Effective(1f), m_Pitch, loop, 0f);
+                    World.Current.audio.Record(playingClip, this, Effective(1f), false, loop);
+                }
+            }
+            return;
+        }
+        playedFor += dt * MathF.Abs(m_Pitch);
+        float len = playingClip.length;
+        if (playedFor < len) return;
+        if (loop && len > 1e-4f) playedFor %= len;
+        else
+        {
+            Backend?.Stop(voice);
+            playing = false;
+            playedFor = 0;
         }
     }
 }

@@ -7,6 +7,7 @@ public abstract class Collider : Behaviour
 {
     public bool isTrigger;
     public Vector3 center;
+    internal ShapeEntry? entry;
 
     /// <summary>The rigid body this collider moves with (on its object or a parent), if any.</summary>
     public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>(true);

@@ -27,6 +27,7 @@ public sealed class Rigidbody : Behaviour
     public RigidbodyConstraints constraints;
     [SerializeField] internal Vector3 m_Velocity;
     internal Vector3 m_AngularVelocity;
+    internal BodyEntry? entry;
 
     public Vector3 velocity { get => m_Velocity; set => m_Velocity = value; }
     public Vector3 angularVelocity { get => m_AngularVelocity; set => m_AngularVelocity = value; }
@@ -52,7 +53,8 @@ public sealed class Rigidbody : Behaviour
     public void MovePosition(Vector3 p) => transform.position = p;
     public void MoveRotation(Quaternion r) => transform.rotation = r;
     public void Sleep() { m_Velocity = Vector3.Zero; m_AngularVelocity = Vector3.Zero; }
-    public void WakeUp() { }
+    public void WakeUp() => entry?.jb?.SetActivationState(true);
+    public bool IsSleeping() => entry?.jb is { } jb && !jb.IsActive;
 }
 
 /// <summary>What a collision callback receives.</summary>
@@ -88,6 +90,9 @@ public static partial class Physics
 {
     public static Vector3 gravity = new(0, -9.81f, 0);
     public const int DefaultRaycastLayers = ~0;
+    public const int IgnoreRaycastLayer = 1 << 2;
+    /// <summary>Whether raycasts see trigger volumes unless told otherwise.</summary>
+    public static bool queriesHitTriggers = true;
 
     /// <summary>Casts a ray against solid and trigger colliders; the nearest hit wins.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
@@ -98,46 +103,21 @@ public static partial class Physics
 
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
         => World.Current.physics.Raycast(ray, out hit, maxDistance, DefaultRaycastLayers);
-}
 
-internal sealed partial class PhysicsWorld
-{
-    /// <summary>Bounding-box raycast until the physics work replaces it.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => World.Current.physics.Raycast(ray, out hit, maxDistance, layerMask, triggers);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+        => World.Current.physics.Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>Whether anything solid or a trigger lies on the segment from start to end.</summary>
+    public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = DefaultRaycastLayers)
     {
-        hit = default;
-        float best = maxDistance;
-        bool found = false;
-        foreach (var c in colliders)
-        {
-            if ((layerMask & (1 << c.gameObject.layer)) == 0) continue;
-            var b = c.bounds;
-            if (RayBox(ray, b, out float d) && d <= best)
-            {
-                best = d; found = true;
-                hit = new RaycastHit { collider = c, distance = d, point = ray.GetPoint(d) };
-            }
-        }
-        return found;
+        var d = end - start;
+        return World.Current.physics.Raycast(new Ray(start, d), out hit, d.Length(), layerMask);
     }
 
-    static bool RayBox(Ray r, Bounds b, out float t)
-    {
-        float tmin = 0, tmax = float.PositiveInfinity;
-        t = 0;
-        for (int i = 0; i < 3; i++)
-        {
-            float o = i == 0 ? r.origin.X : i == 1 ? r.origin.Y : r.origin.Z;
-            float d = i == 0 ? r.direction.X : i == 1 ? r.direction.Y : r.direction.Z;
-            float mn = i == 0 ? b.min.X : i == 1 ? b.min.Y : b.min.Z;
-            float mx = i == 0 ? b.max.X : i == 1 ? b.max.Y : b.max.Z;
-            if (MathF.Abs(d) < 1e-9f) { if (o < mn || o > mx) return false; continue; }
-            float t1 = (mn - o) / d, t2 = (mx - o) / d;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            tmin = MathF.Max(tmin, t1); tmax = MathF.Min(tmax, t2);
-            if (tmin > tmax) return false;
-        }
-        t = tmin;
-        return true;
-    }
+    public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers) => Linecast(start, end, out _, layerMask);
 }
+
+public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }

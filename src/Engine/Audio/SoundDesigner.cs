@@ -1,0 +1,332 @@
+using System.Globalization;
+using YamlDotNet.RepresentationModel;
+
+namespace Storytown.Engine;
+
+/// <summary>
+/// Our own small synthesiser: turns a sound description (content/audio/NAME.yaml) into samples.
+/// A sound is a mix of voices; a voice is an oscillator or noise with an envelope, an optional
+/// pitch slide, vibrato, tremolo and filter, played once or as a note sequence. Results are
+/// cached by the description's text, so a sound is made once per run.
+/// </summary>
+public static class SoundDesigner
+{
+    static readonly Dictionary<string, (float[] data, int rate)> cache = new();
+
+    /// <summary>Loads "audio/NAME"; null when there is no such file.</summary>
+    public static AudioClip? Load(string path)
+    {
+        var file = ContentFiles.Resolve(path, ".yaml");
+        if (file == null || !File.Exists(file)) return null;
+        return Make(File.ReadAllText(file), path, ContentFiles.Display(path, ".yaml"));
+    }
+
+    /// <summary>Makes a clip from a description's text.</summary>
+    public static AudioClip Make(string yaml, string assetName, string sourceName)
+    {
+        (float[] data, int rate) made;
+        lock (cache)
+            if (!cache.TryGetValue(yaml, out made))
+            {
+                made = Render(Parse(yaml, sourceName));
+                cache[yaml] = made;
+            }
+        return new AudioClip { assetName = assetName, samples = made.data, frequency = made.rate, length = made.data.Length / (float)made.rate };
+    }
+
+    /// <summary>Forgets made sounds (a benchmark measures making them).</summary>
+    public static void ClearCache() { lock (cache) cache.Clear(); }
+
+    // ---------------------------------------------------------------- description
+
+    internal enum Wave { Sine, Triangle, Square, Saw, Noise, Brown }
+    internal enum FilterKind { None, Lowpass, Highpass, Bandpass }
+
+    internal sealed class Voice
+    {
+        public Wave wave = Wave.Sine;
+        public float freq = 440, to, at, length = 0.2f, gain = 1f;
+        public float attack = 0.005f, decay = 0.1f, sustain = 1f, release = 0.05f;
+        public float vibRate, vibDepth, tremRate, tremDepth, duty = 0.5f, detune, bend;
+        public FilterKind filter;
+        public float cutoff = 1000, cutoffTo, q = 0.707f;
+        public List<(float start, float hold, float freq)>? notes;
+        public int seed;
+    }
+
+    internal sealed class Sound
+    {
+        public int rate = 44100;
+        public float volume = 0.8f, length = -1;
+        public bool loop;
+        public float echoDelay, echoFeedback, echoMix;
+        public readonly List<Voice> voices = new();
+    }
+
+    internal static Sound Parse(string yaml, string source)
+    {
+        var rd = new AnimationContent.Reader(source);
+        var root = ContentFiles.ParseMap(yaml, source);
+        rd.OnlyKeys(root, "rate", "volume", "length", "loop", "echo", "voices");
+        var s = new Sound();
+        if (rd.Get(root, "rate") is { } r) s.rate = Math.Clamp((int)rd.Float(r), 8000, 48000);
+        if (rd.Get(root, "volume") is { } v) s.volume = Math.Clamp(rd.Float(v), 0, 1);
+        if (rd.Get(root, "length") is { } l) s.length = rd.Float(l);
+        if (rd.Get(root, "loop") is { } lp) s.loop = rd.Bool(lp);
+        if (rd.Get(root, "echo") is { } e)
+        {
+            var em = e as YamlMappingNode ?? throw rd.Error(e, "echo is a map { delay, feedback, mix }");
+            rd.OnlyKeys(em, "delay", "feedback", "mix");
+            s.echoDelay = F(rd, em, "delay", 0.15f);
+            s.echoFeedback = Math.Clamp(F(rd, em, "feedback", 0.3f), 0, 0.95f);
+            s.echoMix = F(rd, em, "mix", 0.35f);
+        }
+        var vs = rd.Get(root, "voices") as YamlSequenceNode ?? throw rd.Error(root, "a sound needs a list of voices");
+        foreach (var vn in vs)
+        {
+            var m = vn as YamlMappingNode ?? throw rd.Error(vn, "a voice is a map");
+            rd.OnlyKeys(m, "wave", "freq", "to", "at", "length", "gain", "attack", "decay", "sustain", "release",
+                "vibrato", "tremolo", "duty", "detune", "bend", "lowpass", "highpass", "bandpass", "sweep", "notes", "step", "gate", "repeat");
+            var voice = new Voice { seed = s.voices.Count * 7919 + 17 };
+            if (rd.Text(m, "wave") is { } w)
+                voice.wave = w switch
+                {
+                    "sine" => Wave.Sine, "triangle" => Wave.Triangle, "square" => Wave.Square, "saw" => Wave.Saw,
+                    "noise" => Wave.Noise, "brown" => Wave.Brown,
+                    _ => throw rd.Error(rd.Get(m, "wave")!, $"unknown wave '{w}' (sine, triangle, square, saw, noise, brown)"),
+                };
+            voice.freq = F(rd, m, "freq", voice.freq);
+            voice.to = F(rd, m, "to", 0);
+            voice.at = F(rd, m, "at", 0);
+            voice.length = F(rd, m, "length", voice.length);
+            voice.gain = F(rd, m, "gain", 1);
+            voice.attack = MathF.Max(0.0005f, F(rd, m, "attack", voice.attack));
+            voice.decay = MathF.Max(0.0005f, F(rd, m, "decay", voice.decay));
+            voice.sustain = Math.Clamp(F(rd, m, "sustain", voice.sustain), 0, 1);
+            voice.release = MathF.Max(0.001f, F(rd, m, "release", voice.release));
+            voice.duty = Math.Clamp(F(rd, m, "duty", 0.5f), 0.05f, 0.95f);
+            voice.detune = F(rd, m, "detune", 0);
+            voice.bend = F(rd, m, "bend", 0);
+            (voice.vibRate, voice.vibDepth) = Pair(rd, m, "vibrato");
+            (voice.tremRate, voice.tremDepth) = Pair(rd, m, "tremolo");
+            if (rd.Get(m, "lowpass") is { } lpn) { voice.filter = FilterKind.Lowpass; voice.cutoff = rd.Float(lpn); }
+            if (rd.Get(m, "highpass") is { } hpn) { voice.filter = FilterKind.Highpass; voice.cutoff = rd.Float(hpn); }
+            if (rd.Get(m, "bandpass") is { } bpn)
+            {
+                voice.filter = FilterKind.Bandpass;
+                if (bpn is YamlSequenceNode bs && bs.Children.Count == 2) { voice.cutoff = rd.Float(bs.Children[0]); voice.q = rd.Float(bs.Children[1]); }
+                else { voice.cutoff = rd.Float(bpn); voice.q = 1.5f; }
+            }
+            voice.cutoffTo = F(rd, m, "sweep", 0);
+            if (rd.Get(m, "notes") is { } nn) voice.notes = Notes(rd, nn, voice, F(rd, m, "step", 0.2f), F(rd, m, "gate", 0.8f), (int)F(rd, m, "repeat", 1));
+            s.voices.Add(voice);
+        }
+        return s;
+    }
+
+    static float F(AnimationContent.Reader rd, YamlMappingNode m, string key, float def) => rd.Get(m, key) is { } n ? rd.Float(n) : def;
+
+    static (float, float) Pair(AnimationContent.Reader rd, YamlMappingNode m, string key)
+    {
+        if (rd.Get(m, key) is not { } n) return (0, 0);
+        if (n is YamlSequenceNode s && s.Children.Count == 2) return (rd.Float(s.Children[0]), rd.Float(s.Children[1]));
+        throw rd.Error(n, $"{key} is [rate in Hz, depth]");
+    }
+
+    /// <summary>"C4 E4 G4*2 - x": notes with octaves, '-' a rest, 'x' a hit at the voice's own pitch, '*n' held n steps.</summary>
+    static List<(float, float, float)> Notes(AnimationContent.Reader rd, YamlNode node, Voice v, float step, float gate, int repeat)
+    {
+        var list = new List<(float, float, float)>();
+        var tokens = rd.Scalar(node).Split((char[])[' ', '\t', '\n', '|'], StringSplitOptions.RemoveEmptyEntries);
+        float t = v.at;
+        for (int rep = 0; rep < Math.Max(1, repeat); rep++)
+            foreach (var tok in tokens)
+            {
+                var name = tok;
+                int steps = 1;
+                int star = tok.IndexOf('*');
+                if (star > 0)
+                {
+                    if (!int.TryParse(tok[(star + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out steps) || steps < 1)
+                        throw rd.Error(node, $"'{tok}': hold steps after '*' are a whole number");
+                    name = tok[..star];
+                }
+                if (name != "-")
+                {
+                    float f = name == "x" ? v.freq : NoteFrequency(name) ?? throw rd.Error(node, $"'{tok}' is not a note (C4, F#3, Bb5), a rest '-' or a hit 'x'");
+                    list.Add((t, steps * step * gate, f));
+                }
+                t += steps * step;
+            }
+        return list;
+    }
+
+    /// <summary>Equal temperament from A4 = 440 Hz.</summary>
+    internal static float? NoteFrequency(string n)
+    {
+        if (n.Length < 2) return null;
+        int semis = char.ToUpperInvariant(n[0]) switch { 'C' => -9, 'D' => -7, 'E' => -5, 'F' => -4, 'G' => -2, 'A' => 0, 'B' => 2, _ => int.MinValue };
+        if (semis == int.MinValue) return null;
+        int i = 1;
+        if (n[i] == '#') { semis++; i++; }
+        else if (n[i] == 'b') { semis--; i++; }
+        if (!int.TryParse(n[i..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int octave)) return null;
+        semis += (octave - 4) * 12;
+        return 440f * MathF.Pow(2f, semis / 12f);
+    }
+
+    // ---------------------------------------------------------------- rendering
+
+    internal static (float[], int) Render(Sound s)
+    {
+        int rate = s.rate;
+        float end = 0;
+        foreach (var v in s.voices)
+        {
+            if (v.notes != null) foreach (var n in v.notes) end = MathF.Max(end, n.start + n.hold + v.release);
+            else end = MathF.Max(end, v.at + v.length + v.release);
+        }
+        float len = s.length > 0 ? s.length : end + (s.echoDelay > 0 ? s.echoDelay * 4 : 0);
+        int total = Math.Max(1, (int)(len * rate));
+        // a loop renders its tails too and folds them onto its start, so it joins without a click
+        int renderLen = s.loop ? total + (int)((end > len ? end - len : 0) * rate) + (int)(s.echoDelay * 4 * rate) + 1 : total;
+        var mix = new float[renderLen];
+        var buf = new float[renderLen];
+        foreach (var v in s.voices)
+        {
+            Array.Clear(buf);
+            bool any = false;
+            if (v.notes != null) foreach (var n in v.notes) any |= RenderNote(v, buf, rate, n.start, n.hold, n.freq);
+            else any = RenderNote(v, buf, rate, v.at, v.length, v.freq);
+            if (!any) continue;
+            if (v.filter != FilterKind.None) Filter(v, buf, rate);
+            for (int i = 0; i < renderLen; i++) mix[i] += buf[i];
+        }
+        if (s.echoDelay > 0 && s.echoMix > 0)
+        {
+            int d = Math.Max(1, (int)(s.echoDelay * rate));
+            var wet = new float[renderLen];
+            // a delay line fed back on itself: each repeat quieter by the feedback
+            for (int i = d; i < renderLen; i++) wet[i] = mix[i - d] + wet[i - d] * s.echoFeedback;
+            for (int i = 0; i < renderLen; i++) mix[i] += wet[i] * s.echoMix;
+        }
+        var outp = new float[total];
+        Array.Copy(mix, outp, Math.Min(total, renderLen));
+        if (s.loop) for (int i = total; i < renderLen; i++) outp[i % total] += mix[i];
+        // loudest point at the sound's volume; a few milliseconds of fade at the ends
+        float peak = 0;
+        foreach (var x in outp) peak = MathF.Max(peak, MathF.Abs(x));
+        float k = peak > 1e-6f ? s.volume / peak : 0;
+        int fade = Math.Min(total / 4, rate / 400);
+        for (int i = 0; i < total; i++)
+        {
+            float g = k;
+            if (!s.loop)
+            {
+                if (i < fade) g *= i / (float)fade;
+                int fromEnd = total - 1 - i;
+                if (fromEnd < fade) g *= fromEnd / (float)fade;
+            }
+            outp[i] *= g;
+        }
+        return (outp, rate);
+    }
+
+    static bool RenderNote(Voice v, float[] buf, int rate, float start, float hold, float f0)
+    {
+        int s0 = (int)(start * rate);
+        int n = (int)((hold + v.release) * rate);
+        if (s0 >= buf.Length || n <= 0) return false;
+        float phase = 0, phase2 = 0, brown = 0;
+        uint rng = (uint)(v.seed + s0 * 2654435761u) | 1u;
+        float dt = 1f / rate;
+        // a slide to a pitch in Hz, or a bend in semitones (the same for every note of a sequence)
+        float slide = v.to > 0 && f0 > 0 ? MathF.Log(v.to / f0) : v.bend * MathF.Log(2f) / 12f;
+        float detuneRatio = v.detune != 0 ? MathF.Pow(2f, v.detune / 1200f) : 1f;
+        float releaseFrom = 0;
+        for (int i = 0; i < n && s0 + i < buf.Length; i++)
+        {
+            float t = i * dt;
+            // envelope: attack, decay to sustain, hold, release
+            float env;
+            if (t < hold)
+            {
+                env = t < v.attack ? t / v.attack
+                    : t < v.attack + v.decay ? 1f - (1f - v.sustain) * ((t - v.attack) / v.decay)
+                    : v.sustain;
+                releaseFrom = env;
+            }
+            else env = releaseFrom * (1f - (t - hold) / v.release);
+            if (env <= 0) continue;
+            float f = f0;
+            if (slide != 0) f *= MathF.Exp(slide * MathF.Min(1f, hold > 0 ? t / hold : 1f));
+            if (v.vibDepth != 0) f *= 1f + v.vibDepth * MathF.Sin(2f * MathF.PI * v.vibRate * t);
+            float sample;
+            switch (v.wave)
+            {
+                case Wave.Noise: sample = NextNoise(ref rng); break;
+                case Wave.Brown:
+                    brown = (brown + 0.02f * NextNoise(ref rng)) * 0.998f;
+                    sample = brown * 3.5f;
+                    break;
+                default:
+                    phase += f * dt; phase -= MathF.Floor(phase);
+                    sample = Osc(v.wave, phase, v.duty);
+                    if (detuneRatio != 1f)
+                    {
+                        phase2 += f * detuneRatio * dt; phase2 -= MathF.Floor(phase2);
+                        sample = 0.5f * (sample + Osc(v.wave, phase2, v.duty));
+                    }
+                    break;
+            }
+            if (v.tremDepth != 0) sample *= 1f - v.tremDepth * 0.5f * (1f + MathF.Sin(2f * MathF.PI * v.tremRate * t));
+            buf[s0 + i] += sample * env * v.gain;
+        }
+        return true;
+    }
+
+    static float Osc(Wave w, float p, float duty) => w switch
+    {
+        Wave.Sine => MathF.Sin(2f * MathF.PI * p),
+        Wave.Triangle => 4f * MathF.Abs(p - 0.5f) - 1f,
+        Wave.Square => p < duty ? 0.6f : -0.6f,
+        _ => (2f * p - 1f) * 0.7f,
+    };
+
+    static float NextNoise(ref uint x)
+    {
+        x ^= x << 13; x ^= x >> 17; x ^= x << 5;
+        return (x & 0xFFFFFF) / (float)0x800000 - 1f;
+    }
+
+    /// <summary>A two-pole filter; the cutoff may slide over the sound.</summary>
+    static void Filter(Voice v, float[] buf, int rate)
+    {
+        double b0 = 0, b1 = 0, b2 = 0, a1 = 0, a2 = 0;
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        float from = v.cutoff, to = v.cutoffTo > 0 ? v.cutoffTo : v.cutoff;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            if ((i & 31) == 0)
+            {
+                float u = buf.Length > 1 ? i / (float)(buf.Length - 1) : 0;
+                float fc = from * MathF.Pow(to / from, u);
+                fc = Math.Clamp(fc, 20f, rate * 0.45f);
+                double w0 = 2 * Math.PI * fc / rate, cos = Math.Cos(w0), alpha = Math.Sin(w0) / (2 * Math.Max(0.1, v.q));
+                double a0 = 1 + alpha;
+                switch (v.filter)
+                {
+                    case FilterKind.Lowpass: b0 = (1 - cos) / 2; b1 = 1 - cos; b2 = (1 - cos) / 2; break;
+                    case FilterKind.Highpass: b0 = (1 + cos) / 2; b1 = -(1 + cos); b2 = (1 + cos) / 2; break;
+                    default: b0 = alpha; b1 = 0; b2 = -alpha; break;
+                }
+                a1 = -2 * cos; a2 = 1 - alpha;
+                b0 /= a0; b1 /= a0; b2 /= a0; a1 /= a0; a2 /= a0;
+            }
+            double x = buf[i];
+            double y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+            x2 = x1; x1 = x; y2 = y1; y1 = y;
+            buf[i] = (float)y;
+        }
+    }
+}

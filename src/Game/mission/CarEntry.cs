@@ -1,0 +1,104 @@
+using System.Collections;
+using Storytown.Engine;
+using Storytown.Packages.Vehicles;
+
+namespace Storytown.Game;
+
+/// <summary>
+/// The vehicle's side of getting in and out, tied to the level: the player's state, the HUD's
+/// control layers, the minimap's camera, the driver figure, and the objectives named for
+/// getting in and out.
+/// </summary>
+public class CarEntry : VehicleEntry
+{
+    /// <summary>Found through the tag "GameManager" when the component is created.</summary>
+    public GameManager? gameManager;
+    /// <summary>The HUD's get-out button, taken when the component is created.</summary>
+    public Button? GetOutCar;
+    /// <summary>The player is inside.</summary>
+    public bool opened;
+    /// <summary>Seconds after entering during which leaving is refused.</summary>
+    public float waitTime = 1;
+    /// <summary>Set on entering, cleared <see cref="waitTime"/> seconds later.</summary>
+    public bool temp;
+    public string sitInObjectiveName = "SitInCar";
+    public string GetOutObjectiveName = "GetOutofCar";
+
+    const float StillSpeed = 0.1f;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (gameManager == null) gameManager = GameObject.FindWithTag("GameManager")?.GetComponent<GameManager>();
+        if (gameManager != null) GetOutCar = gameManager.GetComponent<HUD_PopupManager>()?.GetOutOfCar;
+    }
+
+    protected override void Update()
+    {
+        // the controller's own keyboard exit is checked there and comes back through ExitKeyPressed
+        base.Update();
+        bool show = opened && speed < StillSpeed;
+        if (GetOutCar != null && GetOutCar.gameObject.activeSelf != show) GetOutCar.gameObject.SetActive(show);
+    }
+
+    /// <summary>The act message: gets the player in unless the vehicle is taken or was just entered.</summary>
+    public override void Act(GameObject? who)
+    {
+        StartCoroutine(ActSequence(who));
+    }
+
+    IEnumerator ActSequence(GameObject? who)
+    {
+        if (who == null) who = Level()?.Player;
+        if (opened || temp || locked || who == null) yield break;
+        GetIn(who);
+        opened = true;
+        temp = true;
+        yield return Wait.Seconds(waitTime);
+        temp = false;
+    }
+
+    /// <summary>The controller's get-in with the level's steps between its own.</summary>
+    public override void GetIn(GameObject who)
+    {
+        var level = Level();
+        var hud = Hud();
+        PointVehicleCamera();
+        level?.SetPlayerState(PlayerState.onRide);
+        SwitchCameraMode();
+        if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(false);
+        SeatPlayer(who);
+        Driver?.SetActive(true);
+        if (hud?.VehicleCanvas != null) hud.VehicleCanvas.enabled = true;
+        level?.PointMinimapAt(level.VehiclesCamera);
+        level?.TaskCompleted(sitInObjectiveName);
+        ShowDashboardAndStartEngine();
+    }
+
+    /// <summary>The get-out button: leaves the vehicle under a covered screen; refused while moving or just after entering.</summary>
+    public void GetOutofCar()
+    {
+        if (!opened || temp || speed >= StillSpeed) return;
+        var level = Level();
+        var hud = Hud();
+        if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(true);
+        hud?.fader?.FadeIn(1);
+        level?.SetPlayerState(PlayerState.onFoot);
+        if (hud?.VehicleCanvas != null) hud.VehicleCanvas.enabled = false;
+        level?.PointMinimapAt(level.PlayerCamera);
+        hud?.fader?.FadeOut(2);
+        // the player steps out while the screen is covered
+        Invoke(nameof(GetOut), 1);
+        opened = false;
+        temp = false;
+        if (hud?.PlayerControls != null) hud.PlayerControls.enabled = true;
+        level?.TaskCompleted(GetOutObjectiveName);
+    }
+
+    // the keyboard exit goes the same way as the button, so the level never thinks the player still drives
+    protected override void ExitKeyPressed() => GetOutofCar();
+
+    LevelManager? Level() => gameManager != null && gameManager.levelManager != null ? gameManager.levelManager : LevelManager.instance;
+
+    HUD_PopupManager? Hud() => gameManager != null ? gameManager.GetComponent<HUD_PopupManager>() ?? gameManager.hudPopupManager : HUD_PopupManager.Instance;
+}

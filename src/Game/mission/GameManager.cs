@@ -1,0 +1,234 @@
+using System.Collections;
+using Storytown.Engine;
+using Storytown.Packages.Advertising;
+
+namespace Storytown.Game;
+
+/// <summary>
+/// The level's flow around the level manager: the start button, pause and resume, the success
+/// and failure sequences, the panels' navigation commands, and every advert of a level.
+/// </summary>
+public class GameManager : Behaviour
+{
+    public HUD_PopupManager? hudPopupManager;
+    public AudioManager? AudioManager;
+    /// <summary>Set by the level manager when it starts.</summary>
+    public LevelManager? levelManager;
+
+    /// <summary>The running game manager; set when it starts.</summary>
+    public static GameManager? Instance;
+
+    public GameObject? carss;
+    public GameObject? star1;
+    public GameObject? star2;
+    public GameObject? star3;
+    /// <summary>Vehicle controls, put away when the level is won.</summary>
+    public GameObject? vcont;
+    /// <summary>Level 5 shows <see cref="surgerytexture"/> on this material.</summary>
+    public Material? surgerymaterial;
+    public Texture2D? surgerytexture;
+    public Material? surgerymaterial2;
+    public Texture2D? surgerytexture2;
+    public Material? surgerymaterial3;
+    public Texture2D? surgerytexture3;
+
+    // many callers report an outcome every frame while their condition holds: the first one counts
+    bool outcomeTaken;
+
+    protected override void Start()
+    {
+        Time.timeScale = 1;
+        Screen.orientation = ScreenOrientation.LandscapeLeft;
+        Instance = this;
+        if (PlayerPrefs.GetInt("key") == 5 && surgerymaterial != null) surgerymaterial.mainTexture = surgerytexture;
+        Advertisement.LoadRewardedVideo(Advertisement.DefaultPlacement);
+        Advertisement.LoadInterstitial(Advertisement.DefaultPlacement);
+        Advertisement.InterstitialShown += ggggg1;
+        Advertisement.RewardedVideoShown += ggggg2;
+    }
+
+    protected override void OnDestroy()
+    {
+        Advertisement.RewardedVideoCompleted -= ggggg;
+        Advertisement.InterstitialShown -= ggggg1;
+        Advertisement.RewardedVideoShown -= ggggg2;
+    }
+
+    protected override void Update()
+    {
+        Application.targetFrameRate = 300;
+        // developer keys
+        if (Input.GetKeyUp(KeyCode.Alpha0)) { onFail(); return; }
+        if (Input.GetKeyUp(KeyCode.Alpha1)) onSuccess();
+    }
+
+    /// <summary>Lets the next outcome count again, for level scripts that resume play after a loss.</summary>
+    public void RearmOutcome()
+    {
+        outcomeTaken = false;
+    }
+
+    public void onFail()
+    {
+        if (!TakeOutcome("onFail")) return;
+        AdvertBreak();
+        StartCoroutine(FailSequence());
+    }
+
+    IEnumerator FailSequence()
+    {
+        hudPopupManager?.onHideHUD();
+        yield return Wait.Seconds(2);
+        hudPopupManager?.LevelFailPopup?.SetActive(true);
+        if (hudPopupManager?.PopCanvas != null) hudPopupManager.PopCanvas.enabled = true;
+    }
+
+    public void onSuccess()
+    {
+        if (!TakeOutcome("onSuccess")) return;
+        AdvertBreak();
+        StartCoroutine(SuccessSequence());
+    }
+
+    IEnumerator SuccessSequence()
+    {
+        hudPopupManager?.onHideHUD();
+        levelmanager.UpdateLevel(LevelNumber() + 1);
+        yield return Wait.Seconds(1);
+        vcont?.SetActive(false);
+        hudPopupManager?.LevelUpPopup?.SetActive(true);
+        if (hudPopupManager?.PopCanvas != null) hudPopupManager.PopCanvas.enabled = true;
+    }
+
+    public void OnPause()
+    {
+        AdvertBreak();
+        if (hudPopupManager?.PopCanvas != null) hudPopupManager.PopCanvas.enabled = true;
+        hudPopupManager?.onHideHUD();
+        hudPopupManager?.PausePopup?.SetActive(true);
+        PlaySound(AudioManager?.popUpSound);
+        if (levelManager != null) levelManager.UseTimer = false;
+        Time.timeScale = 0;
+    }
+
+    public void OnResume()
+    {
+        Time.timeScale = 1;
+        AdvertBreak();
+        PlaySound(AudioManager?.Click);
+        if (hudPopupManager?.PopCanvas != null) hudPopupManager.PopCanvas.enabled = false;
+        hudPopupManager?.onShowHUD();
+        hudPopupManager?.PausePopup?.SetActive(false);
+        if (levelManager != null && levelManager.isTimeTrial) levelManager.UseTimer = true;
+    }
+
+    /// <summary>The start button: the HUD comes up and the countdown starts.</summary>
+    public void StartOK()
+    {
+        AdvertBreak();
+        Time.timeScale = 1;
+        hudPopupManager?.StartOKButton?.gameObject.SetActive(false);
+        if (hudPopupManager?.PopCanvas != null) hudPopupManager.PopCanvas.enabled = false;
+        if (levelManager != null && levelManager.getPlayerState() == PlayerState.onRide)
+            hudPopupManager?.VehicleCanvas?.gameObject.SetActive(true);
+        hudPopupManager?.onShowHUD();
+        PlaySound(AudioManager?.Click);
+        if (levelManager == null) return;
+        if (!levelManager.isTimeTrial) hudPopupManager?.TimeText?.transform.parent?.gameObject.SetActive(false);
+        else levelManager.UseTimer = true;
+    }
+
+    public void onReload()
+    {
+        PlaySound(AudioManager?.Click);
+        if (levelManager != null) SceneManager.LoadScene(levelManager.LevelName);
+    }
+
+    public void onHome()
+    {
+        PlaySound(AudioManager?.Click);
+        SceneManager.LoadScene("Menu");
+    }
+
+    public void onHomeSuccess()
+    {
+        PlaySound(AudioManager?.Click);
+        SceneManager.LoadScene("Menu");
+    }
+
+    /// <summary>Chooses the next level and returns to level selection with it chosen.</summary>
+    public void onNextLevel()
+    {
+        PlaySound(AudioManager?.Click);
+        // after the last level there is no next one: the last stays chosen
+        int next = LevelNumber() + 1;
+        if (levelmanager.LevelCount > 0 && next > levelmanager.LevelCount) next = levelmanager.LevelCount;
+        levelmanager.setLevel(next);
+        SceneManager.LoadScene("levelselecion");
+    }
+
+    /// <summary>A rewarded video that, watched to the end, opens one more level.</summary>
+    public void onVideoSkip()
+    {
+        PlaySound(AudioManager?.Click);
+        Advertisement.IsRewardedVideoAvailable(Advertisement.DefaultPlacement);
+        // once per game manager: a second press must not count one video twice
+        Advertisement.RewardedVideoCompleted -= ggggg;
+        Advertisement.RewardedVideoCompleted += ggggg;
+        Advertisement.ShowRewardedVideo(Advertisement.DefaultPlacement);
+    }
+
+    public void onHideObjective()
+    {
+        if (hudPopupManager?.PopCanvas != null) hudPopupManager.PopCanvas.enabled = false;
+        hudPopupManager?.ObjectiveList?.Hide();
+    }
+
+    public void onRateUs() => PlaySound(AudioManager?.Click);
+    public void OnRateUsLater() => PlaySound(AudioManager?.Click);
+
+    /// <summary>Rewarded video completed: one more level opens.</summary>
+    public void ggggg(string placement)
+    {
+        PlayerPrefs.SetInt("openlevel", PlayerPrefs.GetInt("openlevel") + 1);
+        SceneManager.LoadScene("levelselecion");
+    }
+
+    /// <summary>Interstitial shown: ask for the next one.</summary>
+    public void ggggg1(string placement)
+    {
+        Advertisement.LoadInterstitial(Advertisement.DefaultPlacement);
+    }
+
+    /// <summary>Rewarded video shown: ask for the next one.</summary>
+    public void ggggg2(string placement)
+    {
+        Advertisement.LoadRewardedVideo(Advertisement.DefaultPlacement);
+    }
+
+    // helpers
+
+    bool TakeOutcome(string call)
+    {
+        if (outcomeTaken)
+        {
+            Debug.Log($"{call} ignored: this level's outcome is already decided");
+            return false;
+        }
+        outcomeTaken = true;
+        return true;
+    }
+
+    /// <summary>A rewarded video when one is ready, otherwise an interstitial; nothing waits for it.</summary>
+    void AdvertBreak()
+    {
+        if (Advertisement.IsRewardedVideoAvailable(Advertisement.DefaultPlacement))
+            Advertisement.ShowRewardedVideo(Advertisement.DefaultPlacement);
+        else
+            Advertisement.ShowInterstitial(Advertisement.DefaultPlacement);
+    }
+
+    int LevelNumber() => levelManager != null ? levelManager.getLevelNumber() : levelmanager.GetLevel();
+
+    void PlaySound(AudioClip? clip) => AudioManager?.PlaySound(clip);
+}

@@ -1,0 +1,277 @@
+using System.Collections;
+using Storytown.Engine;
+using Storytown.Packages.Navigation;
+
+namespace Storytown.Game;
+
+/// <summary>
+/// The level's objectives, countdown and player state. At start it fills the HUD's objective
+/// list, places the player, and plays the level-start cutscene or goes straight to the typed
+/// level description and the start button. Finished tasks are reported to it by name.
+/// </summary>
+public class LevelManager : Behaviour
+{
+    /// <summary>The running level manager; set when it starts.</summary>
+    public static LevelManager? instance;
+
+    /// <summary>The active scene's name, read at start; the level reloads by it.</summary>
+    public string LevelName = "";
+    /// <summary>The chosen level, read at start from the stored "key".</summary>
+    public int LevelNumber;
+    [TextArea] public string LevelDescription = "";
+    /// <summary>Seconds the description stays before the start button shows.</summary>
+    public int LDTime;
+    public GameManager? gameManager;
+    public ObjectiveManager? objectiveManager;
+    public HUD_PopupManager? hudPopupManager;
+    public CutSceneManager? cutsceneManager;
+    public DialogueManager? dialogueManager;
+    public AudioManager? AudioManager;
+    public GameObject? Player;
+    public GameObject? Playervehicle;
+    public PlayerState PlayerStartState;
+    public PlayerState PlayerCurrentState;
+    public bool MovePlayerToTransform;
+    public Transform? PlayerInitialPosition;
+    public bool MoveVehicleToTransform;
+    public Transform? VehicleInitialPosition;
+    /// <summary>Filled every frame while empty, from <see cref="playeraforanim"/>.</summary>
+    public Animator? PlayerAnimator;
+    public GameObject? PlayerCamera;
+    public GameObject? VehiclesCamera;
+    public GameObject? EventCamera;
+    public GameObject? LevelStartCutsceneCamera;
+    public GameObject[] MotionCapturingCamera = [];
+    public float LevelStartCutSceneTime;
+    public bool UseLevelStartCutscene;
+    /// <summary>The countdown runs; cleared and set by pause, dialogues and level triggers.</summary>
+    public bool UseTimer;
+    /// <summary>The level has a countdown at all.</summary>
+    public bool isTimeTrial = true;
+    public int minute;
+    public int Seconds;
+    public int ObjectiveCount;
+    public int CurrentObjectiveCount = -1;
+    public int ObjectiveCompleted;
+    public float ObjectiveTimer;
+    public string ObjectiveName = "";
+    public string[] AllDescriptions = [];
+    public List<string> des = new();
+    [NonSerializedState] public Coroutine? crtn;
+    public GameObject? playeraforanim;
+    /// <summary>Kept inactive while the level-start cutscene plays.</summary>
+    public GameObject? firstchekpoint;
+
+    /// <summary>Second reference to the running level manager; set with <see cref="instance"/>.</summary>
+    public static LevelManager? Instance;
+
+    public string currentText = "";
+
+    protected override void Start()
+    {
+        instance = this;
+        Instance = this;
+        if (Player != null && !Player.activeSelf) Player.SetActive(true);
+        LevelName = SceneManager.GetActiveScene().name;
+        LevelNumber = levelmanager.GetLevel();
+        if (gameManager != null) gameManager.levelManager = this;
+        CurrentObjectiveCount = 0;
+        ObjectiveCompleted = 0;
+        ObjectiveCount = objectiveManager != null ? objectiveManager.objectives.Length : 0;
+        SetObjectiveList();
+        SetPlayerStartState();
+        GetObjective();
+        if (UseLevelStartCutscene) crtn = StartCoroutine(StartCutscene(LevelStartCutSceneTime));
+        else StartCoroutine(StartLevel());
+        ResetTimer();
+    }
+
+    protected override void Update()
+    {
+        if (PlayerAnimator == null && playeraforanim != null) PlayerAnimator = playeraforanim.GetComponent<Animator>();
+        if (!UseTimer) return;
+        ObjectiveTimer -= Time.deltaTime;
+        SplitTime(ObjectiveTimer);
+        if (hudPopupManager?.TimeText != null)
+            hudPopupManager.TimeText.text = " 0" + minute + (Seconds < 10 ? " : 0" : " : ") + Seconds;
+        if (ObjectiveTimer <= 0)
+        {
+            UseTimer = false;
+            TaskFailed(ObjectiveCompleted);
+        }
+    }
+
+    // objectives
+
+    void SetObjectiveList()
+    {
+        AllDescriptions = new string[ObjectiveCount];
+        for (int i = 0; i < ObjectiveCount; i++)
+        {
+            AllDescriptions[i] = objectiveManager!.getObjectiveDescription(i);
+            des.Add(AllDescriptions[i]);
+        }
+        hudPopupManager?.setObjectiveList(des, 0);
+    }
+
+    void SetPlayerStartState()
+    {
+        if (PlayerStartState != PlayerState.onFoot)
+        {
+            // riding start: the vehicle's get-in step reports the state back
+            if (MovePlayerToTransform && Playervehicle != null && PlayerInitialPosition != null)
+            {
+                Playervehicle.transform.position = PlayerInitialPosition.position;
+                Playervehicle.transform.rotation = PlayerInitialPosition.rotation;
+            }
+            Player?.GetComponent<PlayerCarEntry>()?.startSitIn(Playervehicle);
+            return;
+        }
+        if (MovePlayerToTransform && Player != null && PlayerInitialPosition != null)
+            Player.transform.SetPositionAndRotation(PlayerInitialPosition.position, PlayerInitialPosition.rotation);
+        if (MoveVehicleToTransform && Playervehicle != null && VehicleInitialPosition != null)
+            Playervehicle.transform.SetPositionAndRotation(VehicleInitialPosition.position, VehicleInitialPosition.rotation);
+        PlayerCurrentState = PlayerStartState;
+        PointMinimapAt(PlayerCamera);
+    }
+
+    void GetObjective()
+    {
+        ObjectiveName = objectiveManager != null ? objectiveManager.getObjectiveName(CurrentObjectiveCount) : "";
+        ObjectiveTimer = objectiveManager != null ? objectiveManager.getObjectiveTime(CurrentObjectiveCount) : 0;
+        CurrentObjectiveCount += 1;
+    }
+
+    void ResetTimer()
+    {
+        SplitTime(ObjectiveTimer);
+        if (hudPopupManager?.TimeText != null) hudPopupManager.TimeText.text = minute + " : " + Seconds;
+    }
+
+    /// <summary>Counts the task if it is the current objective; the last one wins the level.</summary>
+    public void TaskCompleted(string taskName)
+    {
+        if (taskName != ObjectiveName) return;
+        ObjectiveCompleted += 1;
+        if (ObjectiveCompleted == ObjectiveCount)
+        {
+            UseTimer = false;
+            EventCamera?.SetActive(true);
+            gameManager?.onSuccess();
+            AudioManager?.PlaySound(AudioManager.Win);
+            return;
+        }
+        GetObjective();
+        if (hudPopupManager?.ObjectiveList != null) hudPopupManager.ObjectiveList.value += 1;
+        AudioManager?.PlaySound(AudioManager.TaskSound);
+    }
+
+    /// <summary>Fails the level from outside (a lost race).</summary>
+    public void Failed()
+    {
+        UseTimer = false;
+        TaskFailed(ObjectiveCompleted);
+        AudioManager?.PlaySound(AudioManager.Lose);
+    }
+
+    public void TaskFailed(int failedTask)
+    {
+        CurrentObjectiveCount = failedTask;
+        gameManager?.onFail();
+    }
+
+    public void SetPlayerState(PlayerState state) => PlayerCurrentState = state;
+
+    public PlayerState getPlayerState() => PlayerCurrentState;
+
+    public int getLevelNumber() => LevelNumber;
+
+    public void ResumeCheckPoint() { }
+
+    // level start
+
+    /// <summary>Ends the level-start cutscene at once and goes on to the presentation.</summary>
+    public void EndCutscene()
+    {
+        PlayerCamera?.SetActive(true);
+        // a player seated in the vehicle stays put away inside it
+        if (PlayerCurrentState == PlayerState.onFoot) Player?.SetActive(true);
+        VehiclesCamera?.SetActive(true);
+        firstchekpoint?.SetActive(true);
+        AudioManager?.PlaySound(AudioManager.Click);
+        StopCoroutine(crtn);
+        LevelStartCutsceneCamera?.SetActive(false);
+        FadeIn(1);
+        StartCoroutine(StartLevel());
+        hudPopupManager?.CutSceneSkip?.gameObject.SetActive(false);
+    }
+
+    public IEnumerator StartCutscene(float seconds)
+    {
+        var cutscene = LevelStartCutsceneCamera != null ? LevelStartCutsceneCamera.GetComponent<LevelStartCutscene>() : null;
+        if (cutscene != null && cutscene.IsSkipAble && hudPopupManager?.CutSceneSkip != null)
+        {
+            hudPopupManager.CutSceneSkip.gameObject.SetActive(true);
+            hudPopupManager.CutSceneSkip.onClick.AddListener(EndCutscene);
+        }
+        Debug.Log("inCutscene");
+        firstchekpoint?.SetActive(false);
+        hudPopupManager?.onHideHUD();
+        PlayerCamera?.SetActive(false);
+        VehiclesCamera?.SetActive(false);
+        hudPopupManager?.StartOKButton?.gameObject.SetActive(false);
+        LevelStartCutsceneCamera?.SetActive(true);
+        Player?.SetActive(false);
+        yield return Wait.Seconds(seconds);
+        FadeIn(1);
+        yield return Wait.Seconds(0.5f);
+        EndCutscene();
+    }
+
+    public IEnumerator StartLevel()
+    {
+        yield return Wait.Seconds(1);
+        FadeOut(1);
+        yield return Wait.Seconds(0.01f);
+        StartCoroutine(ShowText());
+        hudPopupManager?.LD?.SetActive(true);
+        hudPopupManager?.LevelDescptionT?.gameObject.SetActive(true);
+        if (hudPopupManager?.PopCanvas != null) hudPopupManager.PopCanvas.enabled = true;
+        yield return Wait.Seconds(LDTime);
+        hudPopupManager?.StartOKButton?.gameObject.SetActive(true);
+        hudPopupManager?.LD?.SetActive(false);
+        hudPopupManager?.LevelDescptionT?.gameObject.SetActive(false);
+    }
+
+    /// <summary>Types the level description letter by letter.</summary>
+    public IEnumerator ShowText()
+    {
+        yield return Wait.Seconds(1.5f);
+        for (int i = 0; i <= LevelDescription.Length; i++)
+        {
+            currentText = LevelDescription.Substring(0, i);
+            if (hudPopupManager?.LevelDescptionT != null) hudPopupManager.LevelDescptionT.text = currentText;
+            yield return Wait.Seconds(0.05f);
+        }
+    }
+
+    // helpers
+
+    void SplitTime(float t)
+    {
+        minute = (int)(t / 60) % 60;
+        Seconds = (int)t % 60;
+    }
+
+    void FadeIn(float seconds) => hudPopupManager?.fader?.FadeIn(seconds);
+
+    void FadeOut(float seconds) => hudPopupManager?.fader?.FadeOut(seconds);
+
+    /// <summary>The minimap follows the rig and takes the first camera inside it as the player's camera.</summary>
+    public void PointMinimapAt(GameObject? cameraRig)
+    {
+        var map = hudPopupManager?.Minimap != null ? hudPopupManager.Minimap.GetComponent<MiniMap>() : null;
+        if (map == null || cameraRig == null) return;
+        map.Follow(cameraRig.GetComponentInChildren<Camera>(true), cameraRig.transform);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Storytown.Engine;
+
+namespace Storytown.Packages.Vehicles;
+
+/// <summary>
+/// An arcade car on a rigid body: throttle, brake (and reverse once stopped), steering that
+/// bites with speed, a top speed, and full grip sideways. Velocity is taken from the body each
+/// step, so the body's own drag (the game's drag zones) brakes the car as it should.
+/// Drives only while <see cref="canControl"/> is set and the engine runs.
+/// </summary>
+public sealed class CarController : Behaviour
+{
+    /// <summary>Top speed forward, units per second.</summary>
+    public float maxSpeed = 22f;
+    public float reverseSpeed = 6f;
+    /// <summary>Units per second gained per second at full throttle.</summary>
+    public float acceleration = 9f;
+    public float brakeDeceleration = 20f;
+    /// <summary>Speed lost per second when coasting.</summary>
+    public float rolling = 1.5f;
+    /// <summary>Degrees per second of turn at full steer and full grip.</summary>
+    public float turnRate = 80f;
+    /// <summary>Mouse offset from the screen's middle, as a share of half the width, that gives full tilt steer.</summary>
+    public float tiltRange = 0.6f;
+    public bool canControl;
+    public bool engineRunning;
+    /// <summary>Keys drive the car directly only where no on-screen car controls exist; otherwise they act through them.</summary>
+    public bool useKeyboard = true;
+    public Rigidbody? body;
+
+    [NonSerializedState] public float throttleInput, brakeInput, steerInput;
+    [NonSerializedState] public bool handbrakeInput;
+
+    /// <summary>Ground speed, units per second.</summary>
+    public float speed
+    {
+        get
+        {
+            var v = body != null ? body.velocity : Vector3.Zero;
+            return new Vector2(v.X, v.Z).Length();
+        }
+    }
+
+    /// <summary>Speed along the car's nose; negative when reversing.</summary>
+    public float forwardSpeed => body != null ? Vector3.Dot(body.velocity, Flat(transform.forward)) : 0;
+    public float kmh => speed * 3.6f;
+
+    protected override void Awake() => body ??= GetComponent<Rigidbody>();
+
+    public void StartEngine() => engineRunning = true;
+    public void KillEngine() { engineRunning = false; throttleInput = 0; }
+
+    protected override void FixedUpdate()
+    {
+        if (body == null || body.isKinematic) return;
+        ReadInputs();
+        Drive(Time.fixedDeltaTime);
+    }
+
+    void ReadInputs()
+    {
+        if (!canControl) { throttleInput = 0; brakeInput = 0; steerInput = 0; handbrakeInput = false; return; }
+        float gas = CarInputs.Held(PedalRole.Gas) ? 1 : 0;
+        float brake = CarInputs.Held(PedalRole.Brake) ? 1 : 0;
+        float steer = 0;
+        switch (CarSettings.mode)
+        {
+            case SteeringMode.Buttons: steer = (CarInputs.Held(PedalRole.Right) ? 1 : 0) - (CarInputs.Held(PedalRole.Left) ? 1 : 0); break;
+            case SteeringMode.Tilt:
+                steer = Mathf.Clamp((Input.mousePosition.X / 1920f - 0.5f) * 2f / MathF.Max(tiltRange, 0.05f), -1, 1);
+                // tilt has no on-screen control of its own: the keys may steer while the pedals show
+                if (CarInputs.liveControls > 0 && useKeyboard)
+                {
+                    float ks = (CarInputs.KeyFor(PedalRole.Right) ? 1 : 0) - (CarInputs.KeyFor(PedalRole.Left) ? 1 : 0);
+                    if (ks != 0) steer = ks;
+                }
+                break;
+            case SteeringMode.Wheel: steer = CarInputs.wheel; break;
+        }
+        bool hand = CarInputs.Held(PedalRole.Handbrake);
+        if (useKeyboard && !CarInputs.controlsSeen)
+        {
+            if (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow)) gas = 1;
+            if (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow)) brake = 1;
+            float ks = (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow) ? 1 : 0) - (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow) ? 1 : 0);
+            if (ks != 0) steer = ks;
+            if (Input.GetKey(KeyCode.Space)) hand = true;
+        }
+        throttleInput = gas; brakeInput = brake; steerInput = steer; handbrakeInput = hand;
+    }
+
+    /// <summary>One step of driving from the current inputs.</summary>
+    public void Drive(float dt)
+    {
+        if (body == null) return;
+        var fwd = Flat(transform.forward);
+        var v = body.velocity;
+        float along = Vector3.Dot(v, fwd);
+        bool driving = canControl && engineRunning;
+
+        if (driving && throttleInput > 0 && along >= -0.05f)
+            along = MathF.Min(along + throttleInput * acceleration * dt, MathF.Max(maxSpeed, along));
+        else if (driving && brakeInput > 0)
+        {
+            if (along > 0.05f) along = MathF.Max(0, along - brakeInput * brakeDeceleration * dt);
+            else along = MathF.Max(-reverseSpeed, along - brakeInput * acceleration * 0.6f * dt);
+        }
+        else if (driving && throttleInput > 0) along = MathF.Min(0, along + throttleInput * brakeDeceleration * dt);
+        else along = Mathf.MoveTowards(along, 0, rolling * dt);
+        if (handbrakeInput) along = Mathf.MoveTowards(along, 0, brakeDeceleration * 1.5f * dt);
+
+        // the nose turns with the wheels only as fast as the car rolls
+        float grip = Mathf.Clamp01(MathF.Abs(along) / 4f);
+        if (driving && steerInput != 0 && grip > 0)
+        {
+            float yaw = steerInput * turnRate * grip * MathF.Sign(along) * dt;
+            transform.rotation = Quat.AngleAxis(yaw, Vector3.UnitY) * transform.rotation;
+            fwd = Flat(transform.forward);
+        }
+        body.velocity = fwd * along + new Vector3(0, v.Y, 0);
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0;
+        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.UnitZ;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Storytown.Engine;
+
+namespace Storytown.Packages.Vehicles;
+
+/// <summary>
+/// The vehicle side of getting in and out. The act message (<see cref="ActMessage"/>, with the
+/// player's root object) seats the player: the chase camera is pointed here and switched on,
+/// the player is parented at local zero, hidden, and control goes to the car; the dashboard
+/// shows and the engine starts. <see cref="GetOut"/> puts the player out at the get-out
+/// position. Every step is a public method so a game can run them in its own order between its
+/// own steps; the keyboard exit goes through <see cref="ExitKeyPressed"/> for the same reason.
+/// </summary>
+public class VehicleEntry : Behaviour
+{
+    public const string ActMessage = "Act";
+    public const string GetOutPositionName = "Get Out Position";
+
+    public CarController? car;
+    /// <summary>The driver figure shown while someone drives.</summary>
+    public GameObject? Driver;
+    /// <summary>Where the player is put out; a child at (-1.5, 0, 0) is made when not set.</summary>
+    public Transform? getOutPosition;
+    public CarCamera? vehicleCamera;
+    public CarDashboard? dashboard;
+    public KeyCode exitKey = KeyCode.E;
+    /// <summary>The keyboard exit works only below this speed.</summary>
+    public float exitKeySpeed = 0.5f;
+    public bool locked;
+
+    /// <summary>The seated player's object.</summary>
+    [NonSerializedState] public GameObject? player;
+    int enteredFrame = -1;
+
+    public bool occupied => player != null;
+    /// <summary>Ground speed, units per second.</summary>
+    public float speed
+    {
+        get
+        {
+            if (car != null) return car.speed;
+            var b = GetComponent<Rigidbody>();
+            return b != null ? new Vector2(b.velocity.X, b.velocity.Z).Length() : 0;
+        }
+    }
+
+    protected override void Awake()
+    {
+        car ??= GetComponent<CarController>();
+        if (getOutPosition == null)
+        {
+            var p = new GameObject(GetOutPositionName);
+            p.transform.SetParent(transform, false);
+            p.transform.localPosition = new Vector3(-1.5f, 0, 0);
+            p.transform.localRotation = Quaternion.Identity;
+            getOutPosition = p.transform;
+        }
+    }
+
+    /// <summary>The act message: enters unless the car is taken or locked.</summary>
+    public virtual void Act(GameObject? who)
+    {
+        if (who == null || occupied || locked) return;
+        GetIn(who);
+    }
+
+    /// <summary>The package's whole get-in, in its own order.</summary>
+    public virtual void GetIn(GameObject who)
+    {
+        PointVehicleCamera();
+        SwitchCameraMode();
+        SeatPlayer(who);
+        if (Driver != null) Driver.SetActive(true);
+        ShowDashboardAndStartEngine();
+    }
+
+    // the steps
+
+    /// <summary>Points the chase camera at this vehicle and switches it on.</summary>
+    public void PointVehicleCamera()
+    {
+        vehicleCamera ??= FindObjectOfType<CarCamera>(true);
+        vehicleCamera?.SetTarget(gameObject);
+    }
+
+    /// <summary>Puts the chase camera in its driving mode.</summary>
+    public void SwitchCameraMode()
+    {
+        if (vehicleCamera != null) vehicleCamera.cameraMode = 0;
+    }
+
+    /// <summary>Parents the player here at local zero with no rotation, hides it, and hands control to the car.</summary>
+    public void SeatPlayer(GameObject who)
+    {
+        player = who;
+        enteredFrame = Time.frameCount;
+        var body = who.GetComponent<Rigidbody>();
+        if (body != null) body.velocity = Vector3.Zero;
+        who.transform.SetParent(transform, false);
+        who.transform.localPosition = Vector3.Zero;
+        who.transform.localRotation = Quaternion.Identity;
+        who.SetActive(false);
+        if (car != null) car.canControl = true;
+    }
+
+    public void ShowDashboardAndStartEngine()
+    {
+        dashboard ??= FindObjectOfType<CarDashboard>(true);
+        if (dashboard != null) { dashboard.car ??= car; dashboard.SetDisplay(true); }
+        if (car != null && !car.engineRunning) car.StartEngine();
+    }
+
+    /// <summary>
+    /// The package's get-out step: the player comes out upright at the get-out position, shown
+    /// again; the car stops taking control, the chase camera and dashboard go off.
+    /// </summary>
+    public virtual void GetOut()
+    {
+        if (car != null) car.canControl = false;
+        var who = player;
+        player = null;
+        if (Driver != null) Driver.SetActive(false);
+        if (dashboard != null) dashboard.SetDisplay(false);
+        if (vehicleCamera != null) vehicleCamera.gameObject.SetActive(false);
+        if (who == null) return;
+        var at = getOutPosition != null ? getOutPosition : transform;
+        who.transform.SetParent(null, true);
+        who.transform.position = at.position;
+        var yaw = Quat.ToEuler(at.rotation).Y;
+        who.transform.rotation = Quat.Euler(0, yaw, 0);
+        who.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (!occupied || Time.frameCount <= enteredFrame || speed >= exitKeySpeed) return;
+        if (Input.GetKeyDown(exitKey)) ExitKeyPressed();
+    }
+
+    /// <summary>The keyboard exit; a game that adds its own leaving steps routes this through them.</summary>
+    protected virtual void ExitKeyPressed() => GetOut();
+}
