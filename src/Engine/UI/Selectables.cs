@@ -260,8 +260,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var copy = EngineObject.Instantiate(template.gameObject, template.parentT ?? transform, false);
         copy.name = "Dropdown List";
         var canvas = copy.GetComponent<Canvas>() ?? copy.AddComponent<Canvas>();
+        // above its own layer, below what sorts higher (pop-ups above it, the screen fader)
         canvas.overrideSorting = true;
-        canvas.sortingOrder = 30000;
+        canvas.sortingOrder = LayerOrder() + 1;
         list = copy;
 
         // the item to repeat: the toggle inside the template, else the item text's parent
@@ -310,6 +311,20 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         }
         copy.SetActive(true);
         World.Current.ui.openDropdowns.Add(this);
+    }
+
+    // the sorting order of the layer this drop-down is drawn in
+    int LayerOrder()
+    {
+        int order = 0;
+        for (var t = transform; t != null; t = t.parentT)
+        {
+            var c = t.gameObject.GetComponent<Canvas>();
+            if (c == null) continue;
+            order = c.sortingOrder;
+            if (c.overrideSorting) break;
+        }
+        return order;
     }
 
     void OnSelectItem(int index)
