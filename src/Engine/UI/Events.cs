@@ -225,11 +225,14 @@ internal sealed partial class UISystem(World world)
 
     void ProcessShortcuts()
     {
-        if (shortcuts.Count == 0 || world.input.down.Count == 0) return;
+        if (shortcuts.Count == 0) return;
+        var input = world.input;
+        if (input.down.Count == 0 && input.up.Count == 0) return;
         for (int i = 0; i < shortcuts.Count; i++)
         {
             var s = shortcuts[i];
-            if (!world.input.down.Contains(s.key)) continue;
+            if (s.holding != null && input.up.Contains(s.key)) ReleaseShortcut(s);
+            if (!input.down.Contains(s.key)) continue;
             var sel = ShownControl(s);
             if (sel == null) continue;
             // with two shown controls on one key, the one drawn on top takes it
@@ -241,12 +244,29 @@ internal sealed partial class UISystem(World world)
                 if (other != null && (other.shownOrder > sel.shownOrder || (other.shownOrder == sel.shownOrder && j < i))) beaten = true;
             }
             if (beaten) continue;
-            var rt = (RectTransform)sel.transform;
-            ped.position = rt.screenRect.center;
-            ped.button = 0;
+            // pressed while the key is held, so hold-to-fill controls work from the keyboard too
+            AtControl(sel);
+            Execute<IPointerDownHandler>(sel.gameObject, static (h, e) => h.OnPointerDown(e));
+            s.holding = sel;
             DeliverClick(sel.gameObject);
             ped.position = lastPosition;
         }
+    }
+
+    internal void ReleaseShortcut(KeyShortcut s)
+    {
+        var sel = s.holding;
+        s.holding = null;
+        if (sel is null || !sel) return;
+        AtControl(sel);
+        Execute<IPointerUpHandler>(sel.gameObject, static (h, e) => h.OnPointerUp(e));
+        ped.position = lastPosition;
+    }
+
+    void AtControl(Selectable sel)
+    {
+        ped.position = ((RectTransform)sel.transform).screenRect.center;
+        ped.button = 0;
     }
 
     static Selectable? ShownControl(KeyShortcut s)

@@ -381,12 +381,19 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 /// <summary>
 /// Clicks its button when a key goes down, through the same path as a pointer click, while the
 /// button is shown: canvas enabled, object active, button enabled and interactable, and not
-/// faded out by a group. A hidden control's key does nothing.
+/// faded out by a group. A hidden control's key does nothing. The control also hears pointer
+/// down when the key goes down and pointer up when it comes up, as a held finger would.
 /// </summary>
 public sealed class KeyShortcut : Behaviour
 {
     public KeyCode key;
+    internal Selectable? holding;
 
     protected override void OnEnable() => World.Current.ui.shortcuts.Add(this);
-    protected override void OnDisable() => World.Current.ui.shortcuts.Remove(this);
+
+    protected override void OnDisable()
+    {
+        World.Current.ui.shortcuts.Remove(this);
+        World.Current.ui.ReleaseShortcut(this);
+    }
 }

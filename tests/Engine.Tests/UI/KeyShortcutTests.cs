@@ -37,6 +37,39 @@ public class KeyShortcutTests
         Assert.Equal(2, p.clicks);
     }
 
+    sealed class HoldLog : Behaviour, IPointerDownHandler, IPointerUpHandler
+    {
+        public readonly List<string> log = new();
+        public void OnPointerDown(PointerEventData e) => log.Add("down " + Time.frameCount);
+        public void OnPointerUp(PointerEventData e) => log.Add("up " + Time.frameCount);
+    }
+
+    [Fact]
+    public void A_held_key_holds_the_control_down_until_it_comes_up()
+    {
+        using var p = new Pause();
+        var log = p.button.gameObject.AddComponent<HoldLog>();
+        int start = Time.frameCount;
+        p.h.KeyDown(KeyCode.Escape);
+        p.h.Step(10);
+        p.h.KeyUp(KeyCode.Escape);
+        p.h.Step();
+        Assert.Equal(new[] { $"down {start + 1}", $"up {start + 11}" }, log.log);
+        Assert.Equal(1, p.clicks);
+    }
+
+    [Fact]
+    public void Holding_a_control_with_the_pointer_presses_it_for_that_time()
+    {
+        using var p = new Pause();
+        var log = p.button.gameObject.AddComponent<HoldLog>();
+        p.h.Hold("/HUD/Pause", 0.5f);
+        Assert.Equal(2, log.log.Count);
+        int down = int.Parse(log.log[0].Split(' ')[1]), up = int.Parse(log.log[1].Split(' ')[1]);
+        Assert.Equal(31, up - down);
+        Assert.Equal(1, p.clicks);
+    }
+
     public static TheoryData<string> Hidings => new() { "canvas disabled", "object inactive", "button disabled", "not interactable", "group faded out", "group not interactable" };
 
     [Theory]
