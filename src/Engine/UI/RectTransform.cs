@@ -167,10 +167,13 @@ public sealed class RectTransform : Transform
         }
         else
         {
-            // a top-level rect is the whole reference screen
+            // a top-level rect is the whole reference screen; a canvas is pinned to it
             size = ReferenceSize;
-            var want = new Vector3(pivot * ReferenceSize, 0);
-            if (position != want) position = want;
+            if (gameObject.GetComponent<Canvas>() != null)
+            {
+                var want = new Vector3(pivot * ReferenceSize, 0);
+                if (position != want) position = want;
+            }
         }
         laidLocal = m_LocalPosition;
 
