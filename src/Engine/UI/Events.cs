@@ -75,6 +75,7 @@ internal sealed partial class UISystem(World world)
     internal readonly World world = world;
     internal readonly List<Canvas> canvases = new();
     internal readonly List<KeyShortcut> shortcuts = new();
+    readonly List<KeyShortcut> shortcutPass = new();
     internal readonly List<Dropdown> openDropdowns = new();
     internal float dragThreshold = 10f;
 
@@ -228,19 +229,23 @@ internal sealed partial class UISystem(World world)
         if (shortcuts.Count == 0) return;
         var input = world.input;
         if (input.down.Count == 0 && input.up.Count == 0) return;
-        for (int i = 0; i < shortcuts.Count; i++)
+        // a click may show or hide other shortcuts: go through the ones there were
+        shortcutPass.Clear();
+        shortcutPass.AddRange(shortcuts);
+        var pass = shortcutPass;
+        for (int i = 0; i < pass.Count; i++)
         {
-            var s = shortcuts[i];
+            var s = pass[i];
             if (s.holding != null && input.up.Contains(s.key)) ReleaseShortcut(s);
             if (!input.down.Contains(s.key)) continue;
             var sel = ShownControl(s);
             if (sel == null) continue;
             // with two shown controls on one key, the one drawn on top takes it
             bool beaten = false;
-            for (int j = 0; j < shortcuts.Count && !beaten; j++)
+            for (int j = 0; j < pass.Count && !beaten; j++)
             {
-                if (j == i || shortcuts[j].key != s.key) continue;
-                var other = ShownControl(shortcuts[j]);
+                if (j == i || pass[j].key != s.key) continue;
+                var other = ShownControl(pass[j]);
                 if (other != null && (other.shownOrder > sel.shownOrder || (other.shownOrder == sel.shownOrder && j < i))) beaten = true;
             }
             if (beaten) continue;
