@@ -70,6 +70,25 @@ public class KeyShortcutTests
         Assert.Equal(1, p.clicks);
     }
 
+    [Fact]
+    public void One_press_pauses_and_the_next_resumes_when_both_buttons_share_the_key()
+    {
+        using var p = new Pause();
+        var popups = Canvas("Popups", 10);
+        popups.enabled = false;
+        var resume = Button(popups.transform, "Resume", Vector2.Zero, new Vector2(300, 100), () => { popups.enabled = false; p.canvas.enabled = true; });
+        resume.gameObject.AddComponent<KeyShortcut>().key = KeyCode.Escape;
+        p.button.onClick.AddListener(() => { p.canvas.enabled = false; popups.enabled = true; });
+
+        p.h.Press(KeyCode.Escape);
+        Assert.True(popups.enabled);
+        Assert.False(p.canvas.enabled);
+        p.h.Press(KeyCode.Escape);
+        Assert.False(popups.enabled);
+        Assert.True(p.canvas.enabled);
+        Assert.Equal(1, p.clicks);
+    }
+
     public static TheoryData<string> Hidings => new() { "canvas disabled", "object inactive", "button disabled", "not interactable", "group faded out", "group not interactable" };
 
     [Theory]
