@@ -56,7 +56,14 @@ public class CharacterTests
     public void The_minimap_looks_down_on_what_it_follows_and_turns_with_the_player_camera()
     {
         using var h = new Harness();
-        var map = new GameObject("Minimap").AddComponent<MiniMap>();
+        var mapGo = new GameObject("Minimap", true);
+        var picture = new GameObject("Map", true);
+        picture.transform.SetParent(mapGo.transform, false);
+        var image = picture.AddComponent<RawImage>();
+        mapGo.SetActive(false);
+        var map = mapGo.AddComponent<MiniMap>();
+        map.mapImage = image;
+        mapGo.SetActive(true);
         var follow = new GameObject("Car");
         follow.transform.position = new Vector3(10, 0, 5);
         follow.transform.rotation = Quat.Euler(0, 30, 0);
@@ -66,6 +73,7 @@ public class CharacterTests
         h.Step();
 
         Assert.NotNull(map.texture);
+        Assert.Same(map.texture, image.texture);
         Assert.Equal(new Vector3(10, map.height, 5), map.mapCamera!.transform.position);
         Assert.InRange(Vector3.Dot(map.mapCamera.transform.forward, -Vector3.UnitY), 0.99f, 1.01f);
         // the top of the map is where the player camera looks
