@@ -35,6 +35,26 @@ public class CharacterTests
     }
 
     [Fact]
+    public void The_player_prefab_walks_on_the_ground_and_stops_at_a_wall()
+    {
+        using var h = new Harness();
+        var ground = new GameObject("Ground");
+        ground.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        var wall = new GameObject("Wall");
+        wall.AddComponent<BoxCollider>().size = new Vector3(10, 3, 1);
+        wall.transform.position = new Vector3(0, 1.5f, 4);
+        var player = h.InstantiatePrefab("prefabs/Player.yaml");
+        player.GetComponent<CharacterMotor>()!.cameraTransform = new GameObject("Look").transform;
+        h.Advance(0.5f);
+        Input.SetVirtualAxis("Verticall", 1);
+        h.Advance(3f);
+        var p = player.transform.position;
+        Assert.InRange(p.Z, 2.5f, 3.6f);   // at the wall, not through it
+        Assert.InRange(p.Y, -0.1f, 0.3f);
+    }
+
+    [Fact]
     public void The_follow_camera_sits_behind_its_target_and_turns_with_the_right_mouse_button()
     {
         using var h = new Harness();
