@@ -88,6 +88,15 @@ public class JoystickTests
         h.Step();
         Assert.Equal(1f, Axes().X, 3);
 
+        // a switched-off controls layer hides the stick: the keys let go and do nothing
+        var layer = j.transform.parent!.GetComponent<Canvas>()!;
+        layer.enabled = false;
+        h.Step(2);
+        Assert.Equal(Vector2.Zero, Axes());
+        layer.enabled = true;
+        h.Step();
+        Assert.Equal(1f, Axes().X, 3);
+
         // hiding the stick lets go of it, and keys do nothing while it is hidden
         j.gameObject.SetActive(false);
         h.Step(2);
