@@ -48,6 +48,10 @@ public sealed class MiniMap : Behaviour
         if (mapImage != null) mapImage.texture = mapCamera.targetTexture;
     }
 
+    // the map's camera draws only while the map is on screen
+    protected override void OnEnable() { if (mapCamera != null) mapCamera.enabled = true; }
+    protected override void OnDisable() { if (mapCamera != null) mapCamera.enabled = false; }
+
     protected override void LateUpdate()
     {
         if (mapCamera == null || target == null) return;
