@@ -48,6 +48,7 @@ public class VehicleTests
         car.canControl = true;
         car.StartEngine();
         h.Advance(1f);
+        Assert.True(car.speed < 0.1f, $"a parked car creeps at {car.speed}");   // the get-out button needs a still car
         h.KeyDown(KeyCode.W);
         h.Advance(3f);
         Assert.True(car.transform.position.Z > 10, $"only got to {car.transform.position}");
