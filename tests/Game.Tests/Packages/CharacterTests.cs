@@ -26,7 +26,7 @@ public class CharacterTests
         var p = player.transform.position;
         Assert.InRange(p.X, motor.speed * 0.9f, motor.speed * 1.1f);
         Assert.InRange(p.Z, -0.05f, 0.05f);
-        Assert.Equal(1f, anim.GetFloat("Speed"), 3);
+        Assert.Equal(motor.speed, anim.GetFloat("Speed"), 3);
         Assert.InRange(Vector3.Dot(player.transform.forward, Vector3.UnitX), 0.99f, 1.01f);
 
         Input.SetVirtualAxis("Verticall", 0);
