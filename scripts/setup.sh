@@ -1,13 +1,22 @@
 #!/usr/bin/env bash
-# Installs the system packages the tests need, once. Safe to run again.
+# Installs the system packages the window tests need (a virtual screen, an X input tool, the
+# UI font), once. Safe to run again; does nothing when everything is there.
 set -euo pipefail
 need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
-if [ ${#need[@]} -gt 0 ]; then
-  sudo_cmd=""
-  [ "$(id -u)" -ne 0 ] && sudo_cmd="sudo"
-  echo "installing: ${need[*]}"
-  $sudo_cmd apt-get update -qq >/dev/null 2>&1 || true
-  DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq "${need[@]}" >/dev/null
+[ ${#need[@]} -eq 0 ] && exit 0
+sudo_cmd=()
+if [ "$(id -u)" -ne 0 ]; then
+  if command -v sudo >/dev/null 2>&1 && sudo -n true 2>/dev/null; then
+    sudo_cmd=(sudo -n)
+  else
+    echo "setup: the window tests need: ${need[*]}" >&2
+    echo "setup: install them as root: apt-get install -y ${need[*]}" >&2
+    exit 1
+  fi
 fi
+echo "setup: installing ${need[*]}"
+"${sudo_cmd[@]}" apt-get update -qq >/dev/null 2>&1 || true
+DEBIAN_FRONTEND=noninteractive "${sudo_cmd[@]}" apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null

@@ -4,7 +4,23 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Storytown");
-        return 0;
+        Options o;
+        try { o = Options.Parse(args); }
+        catch (ArgumentException ex)
+        {
+            if (ex.Message.Length > 0) Console.Error.WriteLine($"Storytown: {ex.Message}");
+            Console.Error.WriteLine(Options.Usage);
+            return ex.Message.Length > 0 ? 2 : 0;
+        }
+        if (o.Validate) return Validate(o);
+        return new GameApp(o).Run();
+    }
+
+    static int Validate(Options o)
+    {
+        var root = o.ContentRoot ?? Engine.Assets.FindContentRoot();
+        if (root == null) { Console.Error.WriteLine("Storytown validate: no content folder found"); return 2; }
+        Console.Error.WriteLine("Storytown validate: this build has no content validator yet");
+        return 2;
     }
 }

@@ -109,7 +109,7 @@ public sealed class AudioSource : Behaviour
     internal bool playing, paused;
     internal int voice;
     AudioClip? playingClip;
-    readonly List<(int voice, float left, float volumeScale)> oneShots = new();
+    readonly List<(int voice, float left, float volumeScale, AudioClip clip)> oneShots = new();
     bool warnedDisabled;
 
     public float volume
@@ -222,8 +222,16 @@ public sealed class AudioSource : Behaviour
         if (oneShot == null || !CanPlay()) return;
         var v = World.Current.audio.backend.Play(oneShot, Effective(volumeScale), m_Pitch, false, 0f);
         float dur = Duration(oneShot);
-        oneShots.Add((v, dur, volumeScale));
+        oneShots.Add((v, dur, volumeScale, oneShot));
         World.Current.audio.Record(oneShot, this, Effective(volumeScale), true, false);
+    }
+
+    /// <summary>Whether this source is sounding a clip of that name (its clip or a one-shot).</summary>
+    internal bool IsSounding(string clipName)
+    {
+        if (playing && !paused && playingClip?.name == clipName) return true;
+        foreach (var o in oneShots) if (o.clip.name == clipName) return true;
+        return false;
     }
 
     bool CanPlay()

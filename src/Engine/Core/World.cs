@@ -81,6 +81,8 @@ public sealed partial class World : IDisposable
         if (options.LogFile != null) log.OpenFile(options.LogFile);
         sceneManager = new SceneManagerState(this);
         Time.Reset();
+        Screen.Reset();
+        Application.targetFrameRate = -1;
         Rand.InitState(Environment.TickCount);
         SceneManager.ClearHandlers();
         store = new PrefsStore(Path.Combine(dataDirectory, "progress.json"), log);
@@ -122,8 +124,8 @@ public sealed partial class World : IDisposable
         Time.frameCount++;
         Time.unscaledFrameDelta = unscaledDelta;
         Time.frameDelta = unscaledDelta * Time.timeScale;
-        Time.unscaledTimeD += unscaledDelta;
-        Time.timeD += Time.frameDelta;
+        Time.unscaledTimeD += Time.Exact(unscaledDelta);
+        Time.timeD += Time.Exact(Time.frameDelta);
 
         input.BeginFrame();
 
@@ -136,7 +138,7 @@ public sealed partial class World : IDisposable
             fixedAccumulator -= step;
             steps++;
             Time.inFixedStep = true;
-            Time.fixedTimeD += step;
+            Time.fixedTimeD += Time.Exact(step);
             RunList(fixedUpdates, Callback.FixedUpdate);
             physics.Step(step);
             coroutines.Tick(fixedPhase: true);
@@ -386,7 +388,7 @@ public sealed partial class World : IDisposable
     internal void Destroy(EngineObject? obj, float delay)
     {
         if (obj is null || obj.destroyed) return;
-        if (delay > 0) { delayedDestroys.Add((obj, Time.timeD + delay)); return; }
+        if (delay > 0) { delayedDestroys.Add((obj, Time.timeD + Time.Exact(delay))); return; }
         Enqueue(obj);
     }
 
@@ -395,6 +397,14 @@ public sealed partial class World : IDisposable
         if (obj.destroyed || obj.destroyQueued) return;
         obj.destroyQueued = true;
         destroyQueue.Add(obj);
+    }
+
+    /// <summary>True when the object, or one above it, will be destroyed at the end of this frame.</summary>
+    internal static bool IsDoomed(GameObject go)
+    {
+        for (var t = go.transform; t != null; t = t.parentT)
+            if (t.gameObject.destroyQueued || t.gameObject.destroyed) return true;
+        return false;
     }
 
     internal void DestroyNow(EngineObject? obj)

@@ -27,6 +27,7 @@ internal sealed partial class PhysicsWorld
     readonly Dictionary<ulong, ShapeEntry> byShapeId = new();
     readonly List<Pair> pairs = new();
     readonly Dictionary<long, Pair> pairIndex = new();
+    readonly Stack<Pair> pool = new();
     ShapeEntry[] movers = new ShapeEntry[64];
     int moverCount;
     bool structureDirty;
@@ -38,6 +39,7 @@ internal sealed partial class PhysicsWorld
     // scratch, reused so a step allocates nothing
     readonly List<IDynamicTreeProxy> queryHits = new();
     readonly DynamicTree.RayCastFilterPre rayFilter;
+    readonly DynamicTree.RayCastFilterPost rayPost;
     readonly DynamicTree.SweepCastFilterPre sweepFilter;
     int rayMask;
     ShapeEntry? sweepIgnore;
@@ -50,6 +52,7 @@ internal sealed partial class PhysicsWorld
         jw.Gravity = J(Physics.gravity);
         jw.SubstepCount = 1;
         rayFilter = RayAccepts;
+        rayPost = RayStartsOutside;
         sweepFilter = SweepAccepts;
     }
 
@@ -125,7 +128,7 @@ internal sealed partial class PhysicsWorld
     public void OnSceneUnloaded()
     {
         // the objects are gone already (no callbacks while unloading); drop anything left over
-        foreach (var p in pairs) p.dead = true;
+        foreach (var p in pairs) { p.dead = true; p.a = p.b = null!; pool.Push(p); }
         pairs.Clear();
         pairIndex.Clear();
     }
@@ -658,7 +661,8 @@ internal sealed partial class PhysicsWorld
         {
             if (p.trigger == trigger) { p.stamp = stamp; return p; }
         }
-        p = new Pair { a = a, b = b, key = key, trigger = trigger, stamp = stamp, isNew = true };
+        p = pool.Count > 0 ? pool.Pop() : new Pair();
+        p.a = a; p.b = b; p.key = key; p.trigger = trigger; p.stamp = stamp; p.isNew = true; p.dead = false;
         pairIndex[key] = p;
         pairs.Add(p);
         return p;
@@ -703,6 +707,9 @@ internal sealed partial class PhysicsWorld
             if (p.dead)
             {
                 if (pairIndex.TryGetValue(p.key, out var q) && q == p) pairIndex.Remove(p.key);
+                // pairs (and their collision records) are reused, as most engines do
+                p.a = p.b = null!;
+                pool.Push(p);
                 continue;
             }
             pairs[w++] = p;
@@ -795,7 +802,7 @@ internal sealed partial class PhysicsWorld
         rayStaticOnly = false;
         var o = J(ray.origin);
         var d = J(dir);
-        if (jw.DynamicTree.RayCast(o, d, best, rayFilter, null, out var proxy, out var normal, out var lambda)
+        if (jw.DynamicTree.RayCast(o, d, best, rayFilter, rayPost, out var proxy, out var normal, out var lambda)
             && proxy is RigidBodyShape rs && byShapeId.TryGetValue(rs.ShapeId, out var e))
         {
             best = lambda;
@@ -812,7 +819,7 @@ internal sealed partial class PhysicsWorld
                 UpdatePose(t);
                 if (!t.box.RayIntersect(in o, in d, out float enter) || enter > best) continue;
                 if (!NarrowPhase.RayCast(in t.support, in t.rot, in t.pos, in o, in d, out float l, out var n)) continue;
-                if (l > best) continue;
+                if (l > best || l <= 0) continue;
                 best = l;
                 found = true;
                 hit = new RaycastHit { collider = t.c, distance = l, point = ray.GetPoint(l), normal = V(n) };
@@ -820,6 +827,9 @@ internal sealed partial class PhysicsWorld
         }
         return found;
     }
+
+    // a ray that starts inside a shape does not see it (the player looking out of its own capsule)
+    static bool RayStartsOutside(DynamicTree.RayCastResult r) => r.Lambda > 0;
 
     bool RayAccepts(IDynamicTreeProxy proxy)
     {
@@ -891,6 +901,14 @@ internal sealed partial class PhysicsWorld
             if (!moved) break;
         }
         return fix;
+    }
+
+    /// <summary>Solid colliders that belong to no body: what the walkable grid is baked from.</summary>
+    internal IEnumerable<ShapeEntry> SceneryShapes()
+    {
+        Sync();
+        foreach (var e in shapes)
+            if (!e.trigger && !e.mover && e.solid != null) yield return e;
     }
 
     // ---------------------------------------------------------------- conversions

@@ -58,6 +58,9 @@ public abstract class Renderer : Behaviour
     public Material[] materials { get => sharedMaterials; set => sharedMaterials = value; }
     internal bool ownsMaterial;
     public bool isVisible => isActiveAndEnabled;
+
+    protected override void OnEnable() => World.Current.rendering.renderers.Add(this);
+    protected override void OnDisable() => World.Current.rendering.renderers.Remove(this);
 }
 
 /// <summary>One primitive mesh with its materials.</summary>
@@ -74,6 +77,11 @@ public sealed class BlobShadow : Behaviour
 {
     public float radius = 0.6f;
     public float strength = 0.45f;
+    /// <summary>Height of the ground under the object's origin, relative to it (feet at the origin: 0).</summary>
+    public float groundOffset;
+
+    protected override void OnEnable() => World.Current.rendering.shadows.Add(this);
+    protected override void OnDisable() => World.Current.rendering.shadows.Remove(this);
 }
 
 public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
@@ -131,16 +139,74 @@ public sealed class ParticleSystem : Behaviour
     public float duration = 1f;
     public bool loop = true;
     public bool playOnAwake = true;
+    /// <summary>Half-angle of the emission cone around the object's up axis, in degrees.</summary>
+    public float spreadAngle = 25f;
+    public float gravityModifier;
+    public int maxParticles = 200;
     internal bool playing;
     internal float playTime;
+    float emitDebt;
+
+    /// <summary>Live particles, in world space; the host draws them.</summary>
+    internal Particle[] particles = Array.Empty<Particle>();
+    internal int count;
+
+    internal struct Particle
+    {
+        public System.Numerics.Vector3 position, velocity;
+        public float age, lifetime;
+    }
 
     public bool isPlaying => playing;
-    public void Play() { playing = true; playTime = 0; }
+    public int particleCount => count;
+    public void Play() { playing = true; playTime = 0; emitDebt = 0; }
     public void Stop() => playing = false;
-    public void Clear() { }
+    public void Clear() => count = 0;
+
+    /// <summary>Emits this many particles at once.</summary>
+    public void Emit(int n)
+    {
+        for (int i = 0; i < n; i++) Spawn();
+    }
 
     protected override void OnEnable() { if (playOnAwake) Play(); World.Current.rendering.particles.Add(this); }
-    protected override void OnDisable() { playing = false; World.Current.rendering.particles.Remove(this); }
+    protected override void OnDisable() { playing = false; count = 0; World.Current.rendering.particles.Remove(this); }
+
+    /// <summary>Ages, moves and emits; run once a frame in scaled time (paused games freeze their smoke too).</summary>
+    internal void Simulate(float dt)
+    {
+        if (dt <= 0) return;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime) { particles[i] = particles[--count]; i--; continue; }
+            p.velocity.Y -= 9.81f * gravityModifier * dt;
+            p.position += p.velocity * dt;
+        }
+        if (!playing) return;
+        playTime += dt;
+        if (!loop && playTime > duration) { playing = false; return; }
+        emitDebt += emissionRate * dt;
+        while (emitDebt >= 1f) { emitDebt -= 1f; Spawn(); }
+    }
+
+    void Spawn()
+    {
+        int cap = Math.Max(1, maxParticles);
+        if (particles.Length < cap) Array.Resize(ref particles, cap);
+        if (count >= cap) return;
+        float spread = spreadAngle * Mathf.Deg2Rad;
+        float a = Rand.Range(0f, MathF.PI * 2f), tilt = Rand.Range(0f, spread);
+        var local = new System.Numerics.Vector3(MathF.Sin(tilt) * MathF.Cos(a), MathF.Cos(tilt), MathF.Sin(tilt) * MathF.Sin(a));
+        particles[count++] = new Particle
+        {
+            position = transform.position,
+            velocity = transform.TransformDirection(local) * startSpeed,
+            age = 0,
+            lifetime = MathF.Max(0.01f, startLifetime),
+        };
+    }
 }
 
 /// <summary>Scene-wide look: sky material, fog, ambient light.</summary>
@@ -152,6 +218,8 @@ public static class RenderSettings
     public static float fogStart { get => World.Current.rendering.fogStart; set => World.Current.rendering.fogStart = value; }
     public static float fogEnd { get => World.Current.rendering.fogEnd; set => World.Current.rendering.fogEnd = value; }
     public static Color ambientLight { get => World.Current.rendering.ambient; set => World.Current.rendering.ambient = value; }
+    /// <summary>Strength of the drunk screen wobble, 0 (off) to 1; the camera-effects package sets it.</summary>
+    public static float drunkAmount { get => World.Current.rendering.drunk; set => World.Current.rendering.drunk = Mathf.Clamp01(value); }
 }
 
 /// <summary>What the renderer reads: cameras, lights, particles, scene look. Drawing itself is the host's.</summary>
@@ -160,11 +228,26 @@ internal sealed class RenderingState
     public readonly List<Camera> cameras = new();
     public readonly List<Light> lights = new();
     public readonly List<ParticleSystem> particles = new();
+    public readonly List<Renderer> renderers = new(1024);
+    public readonly List<BlobShadow> shadows = new();
     public Material? skybox;
+    public float drunk;
     public bool fog;
     public Color fogColor = new(0.8f, 0.85f, 0.9f);
     public float fogStart = 60f, fogEnd = 220f;
     public Color ambient = new(0.45f, 0.45f, 0.5f);
+
+    /// <summary>The scene light: the most recently enabled directional light.</summary>
+    public Light? Sun()
+    {
+        for (int i = lights.Count - 1; i >= 0; i--) if (lights[i].type == LightType.Directional) return lights[i];
+        return null;
+    }
+
+    public void SimulateParticles(float dt)
+    {
+        for (int i = 0; i < particles.Count; i++) particles[i].Simulate(dt);
+    }
 
     public Camera? MainCamera()
     {

@@ -6,7 +6,7 @@ namespace Storytown.Packages.Characters;
 /// <summary>
 /// Walks a character from the on-screen stick's axes, relative to the camera's heading, turning
 /// it to face where it goes. Moves through its rigid body (so walls stop it) or, without one,
-/// its transform. Feeds the animator a speed parameter (0 standing, 1 full speed).
+/// its transform; a character controller takes precedence and adds gravity. Feeds the animator a speed parameter (0 standing, 1 full speed).
 /// </summary>
 public sealed class CharacterMotor : Behaviour
 {
@@ -21,6 +21,8 @@ public sealed class CharacterMotor : Behaviour
     public string speedParameter = "Speed";
 
     Rigidbody? body;
+    CharacterController? controller;
+    float fall;
 
     /// <summary>The last input, -1..1 on each axis.</summary>
     public Vector2 input { get; private set; }
@@ -28,6 +30,7 @@ public sealed class CharacterMotor : Behaviour
     protected override void Start()
     {
         body = GetComponent<Rigidbody>();
+        controller = GetComponent<CharacterController>();
         animator ??= GetComponentInChildren<Animator>();
     }
 
@@ -38,7 +41,12 @@ public sealed class CharacterMotor : Behaviour
         var move = WorldDirection(input);
         float amount = move.Length();
 
-        if (body != null && !body.isKinematic)
+        if (controller != null)
+        {
+            fall = controller.isGrounded ? -1f : fall + Physics.gravity.Y * Time.deltaTime;
+            controller.Move((move * speed + Vector3.UnitY * fall) * Time.deltaTime);
+        }
+        else if (body != null && !body.isKinematic)
             body.velocity = new Vector3(move.X * speed, body.velocity.Y, move.Z * speed);
         else
             transform.position += move * speed * Time.deltaTime;

@@ -119,6 +119,18 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_raycast_from_inside_a_collider_sees_past_it()
+    {
+        using var h = new Harness(0.02f);
+        Scene3.Box("Player", Vector3.Zero, Vector3.One);
+        Scene3.Box("PlayerZone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
+        Scene3.Box("Car", new Vector3(0, 0, 2), Vector3.One);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vec3.forward, out var hit, 2f));
+        Assert.Equal("Car", hit.collider.name);
+        Assert.Equal(1.5f, hit.distance, 3);
+    }
+
+    [Fact]
     public void A_raycast_can_look_past_triggers_and_finds_the_nearest_shape()
     {
         using var h = new Harness(0.02f);

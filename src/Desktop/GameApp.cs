@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Storytown.Engine;
+using Debug = Storytown.Engine.Debug;
+
+namespace Storytown.Desktop;
+
+/// <summary>The window and the frame loop: input, one engine frame, drawing; fullscreen toggles, the frame cap, minimised pauses.</summary>
+internal sealed class GameApp
+{
+    /// <summary>Game time of one frame is never more than this, so a stall does not jump countdowns.</summary>
+    public const float MaxFrameTime = 0.1f;
+    const int DefaultCap = 60;
+
+    readonly Options options;
+    Letterbox box;
+    int appliedCap = int.MinValue;
+
+    public GameApp(Options options) { this.options = options; }
+
+    public int Run()
+    {
+        if (options.Mallopt) Malloc.KeepHeap();
+        var contentRoot = options.ContentRoot ?? Assets.FindContentRoot();
+        var dataDir = options.DataDirectory ?? World.DefaultDataDirectory();
+        Directory.CreateDirectory(dataDir);
+        var early = new List<string>();
+        var settings = BuildSettings.Read(contentRoot, early.Add);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Storytown");
+        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("Storytown: no window could be opened (is there a display?)"); return 1; }
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+
+        var audio = RaylibAudio.TryOpen();
+        var host = new DesktopHost();
+        var startWatch = Stopwatch.StartNew();
+        var world = new World(new WorldOptions
+        {
+            Host = host,
+            Audio = audio != null ? audio : new SilentAudioBackend(),
+            DataDirectory = dataDir,
+            LogToConsole = true,
+            LogFile = Path.Combine(dataDir, "storytown.log"),
+            Settings = settings,
+            SceneLoader = SceneLoaders.Create(contentRoot),
+        });
+        foreach (var l in early) world.Log.Write(l);
+        if (audio == null) Debug.Log("no audio device: the game runs silently");
+        Assets.ContentRoot = contentRoot;
+        if (contentRoot == null) Debug.Log("no content folder found");
+        var input = new RaylibInput(() => box);
+        world.input.backend = input;
+
+        var presenter = new Presenter(contentRoot);
+        var start = options.Scene ?? (settings.TryGetValue("startScene", out var s) && s.Length > 0 ? s : "Startup");
+        Debug.Log($"starting scene {start}");
+        world.sceneManager.LoadNow(start);
+
+        var stats = new FrameStats();
+        string? shotPath = null;
+        Action capture = () => { if (shotPath != null) SaveScreen(shotPath); shotPath = null; };
+        int frame = 0;
+        int shotFrame = options.Frames > 0 ? options.Frames : 120;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        bool firstFrameLogged = false;
+
+        while (!Raylib.WindowShouldClose() && !host.QuitRequested)
+        {
+            if (Raylib.IsWindowMinimized())
+            {
+                // nothing runs while minimised; the clamp below absorbs the gap
+                Raylib.PollInputEvents();
+                Thread.Sleep(50);
+                continue;
+            }
+            HandleWindowKeys();
+            ApplyCap();
+            box = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)Math.Min(now - last, MaxFrameTime);
+            last = now;
+            long t0 = Stopwatch.GetTimestamp();
+            world.Frame(dt);
+            world.rendering.SimulateParticles(Time.deltaTime);
+            long t1 = Stopwatch.GetTimestamp();
+
+            frame++;
+            if (F12Pressed()) shotPath = Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            if (options.Screenshot != null && frame == shotFrame) shotPath = options.Screenshot;
+            presenter.Render(world, box, shotPath != null ? capture : null);
+            long t2 = Stopwatch.GetTimestamp();
+            stats.Add(t1 - t0, t2 - t1, presenter.DrawCalls);
+            if (!firstFrameLogged) { firstFrameLogged = true; Debug.Log($"first frame after {startWatch.Elapsed.TotalMilliseconds:0} ms"); }
+            if (options.Frames > 0 && frame >= options.Frames) break;
+        }
+
+        Debug.Log("quitting");
+        if (options.Stats) stats.Print(Console.Out);
+        // GPU resources go before the window that owns their context
+        world.Dispose();
+        presenter.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    static bool F12Pressed() => Raylib.IsKeyPressed(KeyboardKey.F12);
+
+    static void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    void ApplyCap()
+    {
+        int want = options.Fps ?? (Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultCap);
+        if (want == appliedCap) return;
+        appliedCap = want;
+        Raylib.SetTargetFPS(want);
+    }
+
+    static void SaveScreen(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            Debug.Log(ok ? $"screenshot saved to {path}" : $"screenshot could not be written to {path}");
+        }
+        catch (Exception ex) { Debug.Log($"screenshot could not be written to {path}: {ex.Message}"); }
+    }
+}
+
+/// <summary>Frame-time figures: engine update and drawing, per frame, with no allocation while counting.</summary>
+internal sealed class FrameStats
+{
+    readonly double[] update = new double[100_000], draw = new double[100_000];
+    int n;
+    long calls;
+
+    public void Add(long updateTicks, long drawTicks, int drawCalls)
+    {
+        if (n >= update.Length) return;
+        update[n] = updateTicks * 1000.0 / Stopwatch.Frequency;
+        draw[n] = drawTicks * 1000.0 / Stopwatch.Frequency;
+        calls += drawCalls;
+        n++;
+    }
+
+    public void Print(TextWriter o)
+    {
+        // the first frames load shaders and fonts; leave them out
+        int skip = Math.Min(n / 10, 30);
+        var u = update.Skip(skip).Take(n - skip).ToArray();
+        var d = draw.Skip(skip).Take(n - skip).ToArray();
+        if (u.Length == 0) return;
+        var total = u.Zip(d, (a, b) => a + b).OrderBy(x => x).ToArray();
+        o.WriteLine($"frames: {n}");
+        o.WriteLine($"update-ms-mean: {u.Average():0.000} ms");
+        o.WriteLine($"draw-ms-mean: {d.Average():0.000} ms");
+        o.WriteLine($"frame-ms-p95: {total[(int)(total.Length * 0.95)]:0.000} ms");
+        o.WriteLine($"draw-calls-mean: {calls / (double)n:0.0} calls");
+        o.WriteLine($"frame-ms-mean: {total.Average():0.000} ms");
+    }
+}
+
+/// <summary>glibc returns freed heap to the system eagerly, which makes Mesa's software renderer grow and trim it on every draw; keep it.</summary>
+internal static partial class Malloc
+{
+    const int M_TRIM_THRESHOLD = -1, M_TOP_PAD = -2;
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
+
+    public static void KeepHeap()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            mallopt(M_TRIM_THRESHOLD, 256 * 1024 * 1024);
+            mallopt(M_TOP_PAD, 64 * 1024 * 1024);
+        }
+        catch (Exception) { /* not glibc: nothing to tune */ }
+    }
+}

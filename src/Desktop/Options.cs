@@ -1,0 +1,68 @@
+namespace Storytown.Desktop;
+
+/// <summary>Command line: `Storytown [validate] [--scene NAME] [--frames N] [--screenshot PATH] ...`.</summary>
+internal sealed class Options
+{
+    public bool Validate;
+    public string? Scene;
+    public int Frames;
+    public string? Screenshot;
+    public string? DataDirectory;
+    public string? ContentRoot;
+    public int Width = 1280, Height = 720;
+    /// <summary>Frame cap; null follows the game's requested frame rate, 0 is uncapped.</summary>
+    public int? Fps;
+    public bool Stats;
+    public bool Mallopt = true;
+    public bool Hidden;
+
+    public const string Usage = """
+        usage: Storytown [validate] [options]
+          validate            check every scene and prefab under content/ and list the errors
+          --scene NAME        start in this scene instead of the start-up scene
+          --frames N          quit after N frames
+          --screenshot PATH   save a PNG of the last frame (with --frames) or of frame 120
+          --size WxH          window size (default 1280x720)
+          --data DIR          data folder (progress, log); default the user's data folder
+          --content DIR       content folder; default found next to the program
+          --fps N             frame cap (0 uncapped); default the game's target frame rate
+          --stats             print frame-time figures on exit
+          --no-mallopt        keep glibc's default malloc trimming
+        """;
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            int NextInt()
+            {
+                var v = Next();
+                return int.TryParse(v, out var n) && n >= 0 ? n : throw new ArgumentException($"{a}: '{v}' is not a whole number");
+            }
+            switch (a)
+            {
+                case "validate": o.Validate = true; break;
+                case "--scene": o.Scene = Next(); break;
+                case "--frames": o.Frames = NextInt(); break;
+                case "--screenshot": o.Screenshot = Next(); break;
+                case "--data": o.DataDirectory = Next(); break;
+                case "--content": o.ContentRoot = Next(); break;
+                case "--fps": o.Fps = NextInt(); break;
+                case "--stats": o.Stats = true; break;
+                case "--no-mallopt": o.Mallopt = false; break;
+                case "--hidden": o.Hidden = true; break;
+                case "--size":
+                    var s = Next().Split('x');
+                    if (s.Length != 2 || !int.TryParse(s[0], out o.Width) || !int.TryParse(s[1], out o.Height) || o.Width < 64 || o.Height < 64)
+                        throw new ArgumentException($"--size: expected WIDTHxHEIGHT, at least 64x64");
+                    break;
+                case "-h": case "--help": throw new ArgumentException("");
+                default: throw new ArgumentException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Storytown.Desktop;
+
+/// <summary>
+/// The UI's TTF font rasterised at each pixel size it is drawn at (crisp at any size), with
+/// glyph advances kept on the managed side so measuring and wrapping allocate nothing.
+/// Falls back to raylib's built-in font when no TTF file is found.
+/// </summary>
+internal sealed unsafe class Fonts : IDisposable
+{
+    internal sealed class Face
+    {
+        public Font font;
+        public int size;
+        public bool builtIn;
+        public readonly float[] latin = new float[256];
+        public readonly Dictionary<int, float> other = new();
+
+        public float Advance(int cp)
+        {
+            if (cp < 256) return latin[cp];
+            return other.TryGetValue(cp, out var a) ? a : latin['?'];
+        }
+    }
+
+    static readonly int[] Codepoints = BuildCodepoints();
+    readonly string? regularPath, boldPath;
+    readonly Dictionary<int, Face> faces = new();
+
+    public string? FontPath => regularPath;
+
+    public Fonts(string? contentRoot)
+    {
+        regularPath = Find(contentRoot, "DejaVuSans.ttf", false);
+        boldPath = Find(contentRoot, "DejaVuSans-Bold.ttf", true) ?? regularPath;
+        if (regularPath == null) Engine.Debug.Log("no TTF font found (install fonts-dejavu-core); using the built-in font");
+    }
+
+    static string? Find(string? contentRoot, string name, bool bold)
+    {
+        if (contentRoot != null)
+        {
+            var dir = Path.Combine(contentRoot, "fonts");
+            if (Directory.Exists(dir))
+            {
+                var own = Directory.GetFiles(dir, "*.ttf").OrderBy(f => f, StringComparer.Ordinal)
+                    .FirstOrDefault(f => Path.GetFileNameWithoutExtension(f).Contains("Bold", StringComparison.OrdinalIgnoreCase) == bold);
+                if (own != null) return own;
+            }
+        }
+        foreach (var d in new[] { "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/share/fonts/TTF" })
+        {
+            var p = Path.Combine(d, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    static int[] BuildCodepoints()
+    {
+        var l = new List<int>();
+        for (int c = 32; c < 127; c++) l.Add(c);
+        for (int c = 160; c < 256; c++) l.Add(c);
+        l.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x2713 });
+        return l.ToArray();
+    }
+
+    /// <summary>The face for a pixel size (sizes above 48 are rounded to even to bound the cache).</summary>
+    public Face Get(float pixelSize, bool bold)
+    {
+        int px = Math.Clamp((int)MathF.Round(pixelSize), 6, 320);
+        if (px > 48) px &= ~1;
+        int key = px * 2 + (bold ? 1 : 0);
+        if (faces.TryGetValue(key, out var f)) return f;
+        f = new Face { size = px };
+        var path = bold ? boldPath : regularPath;
+        if (path != null)
+        {
+            f.font = Raylib.LoadFontEx(path, px, Codepoints, Codepoints.Length);
+            Raylib.SetTextureFilter(f.font.Texture, TextureFilter.Bilinear);
+        }
+        if (path == null || f.font.GlyphCount == 0) { f.font = Raylib.GetFontDefault(); f.builtIn = true; }
+        float scale = (float)px / f.font.BaseSize;
+        for (int i = 0; i < f.font.GlyphCount; i++)
+        {
+            var g = f.font.Glyphs[i];
+            float adv = (g.AdvanceX != 0 ? g.AdvanceX : f.font.Recs[i].Width) * scale;
+            if (f.builtIn) adv += px / 10f; // the built-in font is drawn with spacing
+            if (g.Value >= 0 && g.Value < 256) f.latin[g.Value] = adv;
+            else f.other[g.Value] = adv;
+        }
+        faces[key] = f;
+        return f;
+    }
+
+    /// <summary>Width of s[start..end) in pixels of the face.</summary>
+    public static float Measure(Face f, string s, int start, int end)
+    {
+        float w = 0;
+        for (int i = start; i < end; i++) w += f.Advance(s[i]);
+        return w;
+    }
+
+    public static void Draw(Face f, string s, int start, int end, Vector2 pos, RColor color)
+    {
+        for (int i = start; i < end; i++)
+        {
+            int cp = s[i];
+            if (cp != ' ') Raylib.DrawTextCodepoint(f.font, cp, pos, f.size, color);
+            pos.X += f.Advance(cp);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in faces.Values) if (!f.builtIn) Raylib.UnloadFont(f.font);
+        faces.Clear();
+    }
+}
+
+/// <summary>Splits text into lines that fit a width, breaking at spaces (or inside a word too long for a line).</summary>
+internal sealed class LineBreaker
+{
+    public struct Line { public int start, end; public float width; }
+    Line[] lines = new Line[16];
+    public int Count { get; private set; }
+    public ref Line this[int i] => ref lines[i];
+
+    public void Break(string s, Fonts.Face face, float maxWidth, bool wrap)
+    {
+        Count = 0;
+        int lineStart = 0, lastSpace = -1;
+        float w = 0, widthAtSpace = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (c == '\n') { Add(lineStart, i, w); lineStart = i + 1; w = 0; lastSpace = -1; continue; }
+            float a = face.Advance(c);
+            if (wrap && w + a > maxWidth + 0.01f && i > lineStart && c != ' ')
+            {
+                if (lastSpace >= lineStart)
+                {
+                    Add(lineStart, lastSpace, widthAtSpace);
+                    lineStart = lastSpace + 1;
+                    w = 0;
+                    for (int k = lineStart; k < i; k++) w += face.Advance(s[k]);
+                }
+                else { Add(lineStart, i, w); lineStart = i; w = 0; }
+                lastSpace = -1;
+            }
+            if (c == ' ') { lastSpace = i; widthAtSpace = w; }
+            w += a;
+        }
+        Add(lineStart, s.Length, w);
+    }
+
+    void Add(int start, int end, float width)
+    {
+        if (Count == lines.Length) Array.Resize(ref lines, lines.Length * 2);
+        lines[Count++] = new Line { start = start, end = end, width = width };
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Raylib_cs;
+using Storytown.Engine;
+using RRect = Raylib_cs.Rectangle;
+
+namespace Storytown.Desktop;
+
+/// <summary>
+/// A whole frame: camera-image textures (the minimap), the main camera's view into an
+/// off-screen target, that target into the letterbox (through the drunk wobble when it is on),
+/// then the UI on top.
+/// </summary>
+internal sealed class Presenter : IDisposable
+{
+    readonly TextureCache textures = new();
+    readonly SceneRenderer scene;
+    readonly UIRenderer ui;
+    readonly Fonts fonts;
+    readonly Shader drunk;
+    readonly int locDrunk;
+    RenderTexture2D view;
+    int viewW, viewH;
+
+    public int DrawCalls { get; private set; }
+    public Fonts Fonts => fonts;
+
+    public Presenter(string? contentRoot)
+    {
+        scene = new SceneRenderer(textures);
+        fonts = new Fonts(contentRoot);
+        ui = new UIRenderer(textures, fonts);
+        drunk = Raylib.LoadShaderFromMemory(null, Shaders.DrunkFragment);
+        locDrunk = Raylib.GetShaderLocation(drunk, "drunk");
+    }
+
+    /// <summary>Draws the frame; <paramref name="capture"/> is called with the finished picture still in the back buffer.</summary>
+    public void Render(World world, Letterbox box, Action? capture)
+    {
+        var rs = world.rendering;
+        int w = Math.Max(1, (int)box.Width), h = Math.Max(1, (int)box.Height);
+        DrawCalls = 0;
+
+        // cameras that draw into textures go first, so the UI can show them this frame
+        for (int i = 0; i < rs.cameras.Count; i++)
+        {
+            var cam = rs.cameras[i];
+            if (cam.targetTexture == null) continue;
+            var target = textures.TargetFor(cam.targetTexture);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            scene.DrawView(cam, target.Texture.Width, target.Texture.Height);
+            Raylib.EndTextureMode();
+            DrawCalls += scene.DrawCalls;
+        }
+
+        bool wobble = rs.drunk > 0.001f;
+        bool fills = box.X == 0 && box.Y == 0 && w == Raylib.GetRenderWidth() && h == Raylib.GetRenderHeight();
+        if (!wobble && fills)
+        {
+            // the view is the whole window and nothing post-processes it: draw straight to the screen
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            scene.DrawView(rs.MainCamera(), w, h);
+            DrawCalls += scene.DrawCalls;
+        }
+        else
+        {
+            EnsureView(w, h);
+            Raylib.BeginTextureMode(view);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            scene.DrawView(rs.MainCamera(), w, h);
+            Raylib.EndTextureMode();
+            DrawCalls += scene.DrawCalls + 1;
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (wobble)
+            {
+                Raylib.BeginShaderMode(drunk);
+                Raylib.SetShaderValue(drunk, locDrunk, new Vector2(rs.drunk, (float)Time.unscaledTimeD), ShaderUniformDataType.Vec2);
+            }
+            Raylib.DrawTexturePro(view.Texture, new RRect(0, 0, w, -h), new RRect(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+            if (wobble) Raylib.EndShaderMode();
+        }
+
+        ui.Draw(world.ui.BuildDrawList(), box);
+        DrawCalls += ui.DrawCalls;
+        if (capture != null) { Rlgl.DrawRenderBatchActive(); capture(); }
+        Raylib.EndDrawing();
+    }
+
+    void EnsureView(int w, int h)
+    {
+        if (w == viewW && h == viewH) return;
+        if (viewW > 0) Raylib.UnloadRenderTexture(view);
+        view = Raylib.LoadRenderTexture(w, h);
+        viewW = w; viewH = h;
+    }
+
+    public void Dispose()
+    {
+        if (viewW > 0) Raylib.UnloadRenderTexture(view);
+        Raylib.UnloadShader(drunk);
+        fonts.Dispose();
+        scene.Dispose();
+        textures.Dispose();
+    }
+}

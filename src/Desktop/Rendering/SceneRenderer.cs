@@ -1,0 +1,383 @@
+using System.Numerics;
+using Raylib_cs;
+using Storytown.Engine;
+using RColor = Raylib_cs.Color;
+using EColor = Storytown.Engine.Color;
+using EMaterial = Storytown.Engine.Material;
+using ECamera = Storytown.Engine.Camera;
+
+namespace Storytown.Desktop;
+
+/// <summary>
+/// Draws the 3D world as one camera sees it: sky gradient, lit primitives with fog, blob
+/// shadows, billboard particles. Everything reused between frames; nothing allocated per frame.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    readonly Meshes meshes = new();
+    readonly TextureCache textures;
+    readonly LitShader single, instanced;
+    readonly Raylib_cs.Texture2D blob, glow;
+    readonly List<int> transparent = new(64);
+    readonly Dictionary<BatchKey, Batch> batches = new();
+    readonly List<Batch> used = new(64);
+    Frustum view;
+
+    /// <summary>Shapes left out last view because the camera could not see them.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>Draw calls of the last view, for the frame statistics.</summary>
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer(TextureCache textures)
+    {
+        this.textures = textures;
+        single = new LitShader(Shaders.LitVertex, false);
+        instanced = new LitShader(Shaders.LitInstancedVertex, true);
+
+        var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(0, 0, 0, 255), new RColor(0, 0, 0, 0));
+        blob = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        img = Raylib.GenImageGradientRadial(32, 32, 0.1f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        glow = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(blob, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(glow, TextureFilter.Bilinear);
+    }
+
+    public static RColor ToRay(EColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
+
+    /// <summary>The raylib camera for an engine camera; the one conversion of its placement.</summary>
+    public static Camera3D ToRay(ECamera cam)
+    {
+        var t = cam.transform;
+        var pos = t.position;
+        return new Camera3D
+        {
+            Position = Space.Point(pos),
+            Target = Space.Point(pos + t.forward),
+            Up = Space.Direction(t.up),
+            FovY = cam.orthographic ? cam.orthographicSize * 2f : cam.fieldOfView,
+            Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+    }
+
+    /// <summary>Draws the world into the current target (screen or texture) of the given size.</summary>
+    public void DrawView(ECamera? cam, int width, int height)
+    {
+        DrawCalls = 0;
+        var rs = World.Current.rendering;
+        if (cam == null)
+        {
+            // no camera: sky only, like an empty scene
+            DrawSky(rs, default, width, height, false);
+            return;
+        }
+        var rc = ToRay(cam);
+        view.Set(cam, (float)width / Math.Max(height, 1));
+        if (cam.clearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(ToRay(cam.backgroundColor));
+        else if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(rs, rc, width, height, true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(Math.Max(cam.nearClipPlane, 0.01f), Math.Max(cam.farClipPlane, cam.nearClipPlane + 0.1f));
+        Raylib.BeginMode3D(rc);
+        SetLighting(rs, rc.Position);
+        DrawRenderers(rs);
+        DrawShadows(rs);
+        DrawParticles(rs, rc);
+        Raylib.EndMode3D();
+    }
+
+    void SetLighting(RenderingState rs, Vector3 viewPos)
+    {
+        var sun = rs.Sun();
+        Vector3 dir; Vector3 col;
+        if (sun != null)
+        {
+            dir = Space.Direction(Vec3.Normalized(sun.transform.forward));
+            var c = sun.color * sun.intensity;
+            col = new Vector3(c.r, c.g, c.b);
+        }
+        else
+        {
+            // an unlit scene still reads as 3D: a soft light from above and behind
+            dir = Space.Direction(Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f)));
+            col = new Vector3(0.6f);
+        }
+        single.SetScene(rs, dir, col, viewPos);
+        instanced.SetScene(rs, dir, col, viewPos);
+    }
+
+    /// <summary>
+    /// Opaque shapes that look the same (mesh, colour, texture) are drawn together in one
+    /// instanced call: the software renderer's cost is per call, not per triangle.
+    /// </summary>
+    void DrawRenderers(RenderingState rs)
+    {
+        transparent.Clear();
+        Culled = 0;
+        foreach (var b in used) b.count = 0;
+        used.Clear();
+        var list = rs.renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not MeshRenderer mr) continue;
+            var world = EngineMatrix(mr);
+            if (!view.Sees(world, Meshes.BoundingRadius(mr.mesh))) { Culled++; continue; }
+            var m = mr.sharedMaterials.Length > 0 ? mr.sharedMaterials[0] : null;
+            if (m != null && m.color.a < 0.999f) { transparent.Add(i); continue; }
+            var key = new BatchKey(mr.mesh, m);
+            if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch(mr.mesh, m);
+            if (batch.count == 0) used.Add(batch);
+            batch.Add(Space.Model(world));
+        }
+        foreach (var b in used)
+        {
+            if (b.count == 1) Draw(single, b.mesh, b.look, b.matrices[0]);
+            else DrawMany(b);
+        }
+        if (transparent.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var i in transparent) { var mr = (MeshRenderer)list[i]; Draw(single, mr.mesh, mr.sharedMaterials[0], ModelMatrix(mr)); }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    Matrix4x4 EngineMatrix(MeshRenderer mr)
+    {
+        var local = meshes.Base(mr.mesh) * Matrix4x4.CreateScale(mr.meshScale) * Matrix4x4.CreateTranslation(mr.meshOffset);
+        return local * mr.transform.localToWorldMatrix;
+    }
+
+    Matrix4x4 ModelMatrix(MeshRenderer mr) => Space.Model(EngineMatrix(mr));
+
+    void Draw(LitShader shader, PrimitiveType mesh, EMaterial? m, in Matrix4x4 model)
+    {
+        shader.SetLook(m, textures);
+        Raylib.DrawMesh(meshes.Get(mesh), shader.material, model);
+        DrawCalls++;
+    }
+
+    void DrawMany(Batch b)
+    {
+        instanced.SetLook(b.look, textures);
+        fixed (Matrix4x4* p = b.matrices) Raylib.DrawMeshInstanced(meshes.Get(b.mesh), instanced.material, p, b.count);
+        DrawCalls++;
+    }
+
+    void DrawShadows(RenderingState rs)
+    {
+        if (rs.shadows.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(blob.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        foreach (var s in rs.shadows)
+        {
+            var p = Space.Point(s.transform.position + new Vector3(0, s.groundOffset + 0.03f, 0));
+            float r = s.radius;
+            Rlgl.Color4ub(0, 0, 0, (byte)Math.Clamp((int)(s.strength * 255), 0, 255));
+            Rlgl.Normal3f(0, 1, 0);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r, p.Y, p.Z - r);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - r, p.Y, p.Z + r);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + r, p.Y, p.Z + r);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + r, p.Y, p.Z - r);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    void DrawParticles(RenderingState rs, Camera3D rc)
+    {
+        if (rs.particles.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var ps in rs.particles)
+        {
+            for (int i = 0; i < ps.count; i++)
+            {
+                ref var p = ref ps.particles[i];
+                float life = 1f - p.age / p.lifetime;
+                var c = ps.startColor;
+                c.a *= MathF.Min(1f, life * 2f);
+                Raylib.DrawBillboard(rc, glow, Space.Point(p.position), ps.startSize, ToRay(c));
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    /// <summary>Top colour high above the horizon, horizon colour at and below it, following the camera's pitch.</summary>
+    static void DrawSky(RenderingState rs, Camera3D rc, int w, int h, bool haveCamera)
+    {
+        var sky = rs.skybox;
+        var top = sky?.skyTop ?? new EColor(0.35f, 0.6f, 0.95f);
+        var horizon = sky?.skyHorizon ?? new EColor(0.85f, 0.92f, 1f);
+        float horizonY = h * 0.5f;
+        if (haveCamera)
+        {
+            var fwd = rc.Target - rc.Position;
+            var flat = new Vector3(fwd.X, 0, fwd.Z);
+            if (flat.LengthSquared() < 1e-6f) horizonY = fwd.Y < 0 ? -1 : h + 1;
+            else
+            {
+                var far = rc.Position + Vector3.Normalize(flat) * 500f;
+                horizonY = Raylib.GetWorldToScreenEx(far, rc, w, h).Y;
+                if (float.IsNaN(horizonY)) horizonY = h * 0.5f;
+            }
+        }
+        float span = h * 0.7f;
+        float topY = horizonY - span;
+        // colour at a screen row
+        EColor At(float y) => y <= topY ? top : y >= horizonY ? horizon : EColor.Lerp(top, horizon, (y - topY) / span);
+        int y0 = (int)Math.Clamp(topY, 0, h), y1 = (int)Math.Clamp(horizonY, 0, h);
+        if (y0 > 0) Raylib.DrawRectangle(0, 0, w, y0, ToRay(top));
+        if (y1 > y0) Raylib.DrawRectangleGradientV(0, y0, w, y1 - y0, ToRay(At(y0)), ToRay(At(y1)));
+        if (y1 < h) Raylib.DrawRectangle(0, y1, w, h - y1, ToRay(horizon));
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Raylib.UnloadTexture(blob);
+        Raylib.UnloadTexture(glow);
+        single.Dispose();
+        instanced.Dispose();
+    }
+}
+
+/// <summary>One of our lit shaders with its uniform locations and a material that uses it.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public readonly Shader shader;
+    public Raylib_cs.Material material;
+    readonly int locTex, locLightDir, locLightColor, locAmbient, locEmission, locViewPos, locFogColor, locFogParams;
+
+    public LitShader(string vertex, bool instanced)
+    {
+        shader = Raylib.LoadShaderFromMemory(vertex, Shaders.LitFragment);
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        else
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        }
+        locTex = Raylib.GetShaderLocation(shader, "texTransform");
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locEmission = Raylib.GetShaderLocation(shader, "emission");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    public void SetScene(RenderingState rs, Vector3 lightDir, Vector3 lightColor, Vector3 viewPos)
+    {
+        var amb = rs.ambient;
+        var fc = rs.fogColor;
+        Raylib.SetShaderValue(shader, locLightDir, lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFogColor, new Vector3(fc.r, fc.g, fc.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFogParams, new Vector3(rs.fogStart, rs.fogEnd, rs.fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+    }
+
+    public void SetLook(EMaterial? m, TextureCache textures)
+    {
+        var color = m?.color ?? EColor.white;
+        var emission = m?.emission ?? EColor.black;
+        var offset = m?.mainTextureOffset ?? Vector2.Zero;
+        var scale = m?.mainTextureScale ?? Vector2.One;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneRenderer.ToRay(color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(m?.mainTexture);
+        Raylib.SetShaderValue(shader, locTex, new Vector4(offset.X, offset.Y, scale.X, scale.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, locEmission, new Vector3(emission.r, emission.g, emission.b), ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
+        material.Shader = default;
+        Raylib.UnloadShader(shader);
+    }
+}
+
+/// <summary>What makes two shapes drawable in one call: the mesh and everything the material shows.</summary>
+internal readonly struct BatchKey : IEquatable<BatchKey>
+{
+    readonly PrimitiveType mesh;
+    readonly EColor color, emission;
+    readonly Engine.Texture2D? texture;
+    readonly Vector4 uv;
+
+    public BatchKey(PrimitiveType mesh, EMaterial? m)
+    {
+        this.mesh = mesh;
+        color = m?.color ?? EColor.white;
+        emission = m?.emission ?? EColor.black;
+        texture = m?.mainTexture;
+        var o = m?.mainTextureOffset ?? Vector2.Zero; var s = m?.mainTextureScale ?? Vector2.One;
+        uv = new Vector4(o.X, o.Y, s.X, s.Y);
+    }
+
+    public bool Equals(BatchKey o) => mesh == o.mesh && color.Equals(o.color) && emission.Equals(o.emission) && ReferenceEquals(texture, o.texture) && uv.Equals(o.uv);
+    public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
+    public override int GetHashCode() => HashCode.Combine((int)mesh, color.GetHashCode(), emission.GetHashCode(), texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture), uv.GetHashCode());
+}
+
+/// <summary>This frame's model matrices of shapes that share a look; the arrays are kept between frames.</summary>
+internal sealed class Batch(PrimitiveType mesh, EMaterial? look)
+{
+    public readonly PrimitiveType mesh = mesh;
+    // a copy, so later changes to the first shape's material do not change the batch's key
+    public readonly EMaterial? look = look == null ? null : new EMaterial(look);
+    public Matrix4x4[] matrices = new Matrix4x4[16];
+    public int count;
+
+    public void Add(in Matrix4x4 m)
+    {
+        if (count == matrices.Length) Array.Resize(ref matrices, count * 2);
+        matrices[count++] = m;
+    }
+}
+
+/// <summary>What a camera can see, in engine space: a cheap ball test against its view volume.</summary>
+internal struct Frustum
+{
+    Matrix4x4 toView;
+    float near, far, tanX, tanY, secX, secY, halfW, halfH;
+    bool ortho;
+
+    public void Set(ECamera cam, float aspect)
+    {
+        Matrix4x4.Invert(cam.transform.localToWorldMatrix, out toView);
+        near = cam.nearClipPlane; far = cam.farClipPlane;
+        ortho = cam.orthographic;
+        halfH = cam.orthographicSize; halfW = halfH * aspect;
+        tanY = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        tanX = tanY * aspect;
+        secX = MathF.Sqrt(1 + tanX * tanX); secY = MathF.Sqrt(1 + tanY * tanY);
+    }
+
+    /// <summary>False only when a ball of <paramref name="radius"/> (in mesh units) around the matrix's origin is surely out of view.</summary>
+    public readonly bool Sees(in Matrix4x4 world, float radius)
+    {
+        float s = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                  MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        float r = radius * MathF.Sqrt(s);
+        // the matrix is already scaled by the parent's scale; toView removes the camera's own
+        var p = Vector3.Transform(world.Translation, toView);
+        if (p.Z + r < near || p.Z - r > far) return false;
+        if (ortho) return MathF.Abs(p.X) - r <= halfW && MathF.Abs(p.Y) - r <= halfH;
+        return MathF.Abs(p.X) - r * secX <= p.Z * tanX && MathF.Abs(p.Y) - r * secY <= p.Z * tanY;
+    }
+}

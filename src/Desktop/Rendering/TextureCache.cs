@@ -1,0 +1,88 @@
+using Raylib_cs;
+using Storytown.Engine;
+
+namespace Storytown.Desktop;
+
+/// <summary>GPU copies of the engine's textures and render targets, made on first use.</summary>
+internal sealed class TextureCache : IDisposable
+{
+    sealed class Loaded { public Raylib_cs.Texture2D texture; public bool ok; }
+    sealed class Target { public RenderTexture2D rt; public int width, height; }
+
+    readonly List<Loaded> loaded = new();
+    readonly List<Target> targets = new();
+    public Raylib_cs.Texture2D White { get; }
+
+    public TextureCache()
+    {
+        var img = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
+        White = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+    }
+
+    /// <summary>The texture to draw; white (after one log line) when the file cannot be read.</summary>
+    public Raylib_cs.Texture2D Get(Engine.Texture2D? tex)
+    {
+        if (tex == null) return White;
+        if (tex.backendData is Loaded l) return l.ok ? l.texture : White;
+        l = new Loaded();
+        var path = ResolvePath(tex);
+        if (path != null && File.Exists(path))
+        {
+            l.texture = Raylib.LoadTexture(path);
+            l.ok = l.texture.Id != 0;
+            if (l.ok)
+            {
+                Raylib.GenTextureMipmaps(ref l.texture);
+                Raylib.SetTextureFilter(l.texture, TextureFilter.Trilinear);
+                Raylib.SetTextureWrap(l.texture, TextureWrap.Repeat);
+                tex.width = l.texture.Width; tex.height = l.texture.Height;
+            }
+        }
+        if (!l.ok) Debug.Log($"texture '{tex.assetName}' could not be loaded from {path ?? "(no file)"}");
+        tex.backendData = l;
+        loaded.Add(l);
+        return l.ok ? l.texture : White;
+    }
+
+    static string? ResolvePath(Engine.Texture2D tex)
+    {
+        var p = tex.path;
+        if (string.IsNullOrEmpty(p)) p = tex.assetName;
+        if (string.IsNullOrEmpty(p)) return null;
+        if (Path.IsPathRooted(p)) return p;
+        var full = Assets.FullPath(p);
+        if (full == null) return null;
+        if (File.Exists(full) || Path.HasExtension(full)) return full;
+        foreach (var ext in new[] { ".png", ".jpg", ".jpeg" })
+            if (File.Exists(full + ext)) return full + ext;
+        return full;
+    }
+
+    /// <summary>The render target of a camera-image texture, (re)made at its requested size.</summary>
+    public RenderTexture2D TargetFor(RenderTexture rt)
+    {
+        int w = Math.Clamp(rt.width, 1, 4096), h = Math.Clamp(rt.height, 1, 4096);
+        if (rt.backendData is Target t && t.width == w && t.height == h) return t.rt;
+        if (rt.backendData is Target old) { Raylib.UnloadRenderTexture(old.rt); targets.Remove(old); }
+        t = new Target { rt = Raylib.LoadRenderTexture(w, h), width = w, height = h };
+        Raylib.SetTextureFilter(t.rt.Texture, TextureFilter.Bilinear);
+        rt.backendData = t;
+        targets.Add(t);
+        return t.rt;
+    }
+
+    public bool TryTarget(RenderTexture rt, out RenderTexture2D target)
+    {
+        if (rt.backendData is Target t) { target = t.rt; return true; }
+        target = default;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var l in loaded) if (l.ok) Raylib.UnloadTexture(l.texture);
+        foreach (var t in targets) Raylib.UnloadRenderTexture(t.rt);
+        Raylib.UnloadTexture(White);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Raylib_cs;
+using Storytown.Engine;
+
+namespace Storytown.Desktop.Tests;
+
+/// <summary>The host's arithmetic and rules that need no window.</summary>
+public sealed class HostLogicTests
+{
+    [Theory]
+    [InlineData(1280, 720, 0, 0, 1280, 720)]
+    [InlineData(1280, 900, 0, 90, 1280, 720)]   // taller: bars above and below
+    [InlineData(2000, 720, 360, 0, 1280, 720)]  // wider: bars left and right
+    [InlineData(1920, 1080, 0, 0, 1920, 1080)]
+    public void Letterbox_keeps_sixteen_by_nine_centred(int w, int h, float x, float y, float vw, float vh)
+    {
+        var b = Letterbox.For(w, h);
+        Assert.Equal((x, y, vw, vh), (b.X, b.Y, b.Width, b.Height));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0, 0, 0, 1080)]        // window top-left is reference top-left: y up from the bottom
+    [InlineData(1280, 720, 1280, 720, 1920, 0)]
+    [InlineData(1280, 720, 640, 360, 960, 540)]
+    [InlineData(1280, 900, 640, 90, 960, 1080)]   // top edge of the view under a bar
+    [InlineData(1280, 900, 0, 10, 0, 1080)]       // on the bar: held at the view's edge
+    [InlineData(2000, 720, 360, 720, 0, 0)]
+    public void Mouse_maps_through_the_letterbox_to_reference_pixels_with_y_up(int w, int h, float mx, float my, float rx, float ry)
+    {
+        var r = Letterbox.For(w, h).ToReference(new Vector2(mx, my));
+        Assert.Equal(rx, r.X, 2);
+        Assert.Equal(ry, r.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(0f, 3f, 10f, 1)]     // looking down +Z: +X is on the right
+    [InlineData(0f, -3f, 10f, -1)]
+    [InlineData(90f, 10f, 3f, -1)]   // turned to look down +X: +Z is on the left
+    [InlineData(-90f, -10f, 3f, 1)]  // looking down -X: +Z is on the right
+    public void Engine_positions_land_on_the_expected_side_of_the_screen(float cameraYaw, float x, float z, int side)
+    {
+        using var h = new Engine.Testing.Harness();
+        var go = new GameObject("cam");
+        go.transform.rotation = Quat.Euler(0, cameraYaw, 0);
+        var rc = SceneRenderer.ToRay(go.AddComponent<Engine.Camera>());
+        var s = Raylib.GetWorldToScreenEx(Space.Point(new Vector3(x, 0, z)), rc, 1920, 1080);
+        Assert.Equal(side, Math.Sign(s.X - 960));
+        Assert.Equal(540, s.Y, 1);
+    }
+
+    [Fact]
+    public void Model_matrix_places_mesh_points_where_the_transform_puts_them()
+    {
+        using var h = new Engine.Testing.Harness();
+        var go = new GameObject("box");
+        go.transform.position = new Vector3(1, 2, 3);
+        go.transform.rotation = Quat.Euler(20, 70, -15);
+        go.transform.localScale = new Vector3(2, 1, 0.5f);
+        var local = new Vector3(0.5f, -0.5f, 0.5f);
+        var expected = Space.Point(go.transform.TransformPoint(local));
+        // raylib multiplies column vectors by the (column-major) model matrix
+        var m = Space.Model(go.transform.localToWorldMatrix);
+        var v = Space.Point(local);
+        var got = new Vector3(
+            m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z + m.M14,
+            m.M21 * v.X + m.M22 * v.Y + m.M23 * v.Z + m.M24,
+            m.M31 * v.X + m.M32 * v.Y + m.M33 * v.Z + m.M34);
+        Assert.True(Vector3.Distance(expected, got) < 1e-4f, $"{expected} vs {got}");
+        // a mirrored space must not mirror the object: winding is kept
+        Assert.True(Matrix4x4.Transpose(m).GetDeterminant() > 0);
+    }
+
+    static Fonts.Face FixedWidth(float w)
+    {
+        var f = new Fonts.Face { size = 10 };
+        Array.Fill(f.latin, w);
+        return f;
+    }
+
+    [Theory]
+    [InlineData("one two three", 1000, true, new[] { "one two three" })]
+    [InlineData("one two three", 75, true, new[] { "one two", "three" })]
+    [InlineData("one two three", 55, true, new[] { "one", "two", "three" })]
+    [InlineData("abcdefgh", 35, true, new[] { "abc", "def", "gh" })]   // a word longer than the line breaks inside
+    [InlineData("one two three", 35, false, new[] { "one two three" })]
+    [InlineData("a\nb c", 1000, true, new[] { "a", "b c" })]
+    [InlineData("", 100, true, new[] { "" })]
+    public void Text_wraps_at_spaces_to_fit_the_width(string text, float width, bool wrap, string[] expected)
+    {
+        var lb = new LineBreaker();
+        lb.Break(text, FixedWidth(10), width, wrap);
+        var got = Enumerable.Range(0, lb.Count).Select(i => text[lb[i].start..lb[i].end]).ToArray();
+        Assert.Equal(expected, got);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/game?id=1&x=2", true)]
+    [InlineData("mailto:someone@example.org", true)]
+    [InlineData("--help", false)]
+    [InlineData("not a url", false)]
+    [InlineData("", false)]
+    public void Addresses_open_through_xdg_open_as_one_argument_without_a_shell(string url, bool opens)
+    {
+        var psi = DesktopHost.OpenerFor(url);
+        Assert.Equal(opens, psi != null);
+        if (psi == null) return;
+        Assert.Equal("xdg-open", psi.FileName);
+        Assert.False(psi.UseShellExecute);
+        Assert.Equal(new[] { url }, psi.ArgumentList);
+    }
+
+    [Fact]
+    public void Opening_an_address_that_fails_is_logged_not_thrown()
+    {
+        using var h = new Engine.Testing.Harness();
+        var host = new DesktopHost { Launch = _ => throw new System.ComponentModel.Win32Exception("no xdg-open") };
+        host.OpenURL("https://example.org");
+        Assert.Contains(h.Log, l => l.Contains("could not open https://example.org"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "x" }, "not a whole number")]
+    [InlineData(new[] { "--size", "10x10" }, "at least 64x64")]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    public void Bad_command_lines_are_refused_with_the_reason(string[] args, string message)
+    {
+        var ex = Assert.Throws<ArgumentException>(() => Options.Parse(args));
+        Assert.Contains(message, ex.Message);
+    }
+
+    [Fact]
+    public void Every_engine_key_has_a_raylib_key()
+    {
+        var mapped = RaylibInput.BuildKeys().Select(k => k.code).ToHashSet();
+        var missing = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None && k is < KeyCode.Mouse0 or > KeyCode.Mouse2 && !mapped.Contains(k)).ToArray();
+        Assert.Empty(missing);
+    }
+}

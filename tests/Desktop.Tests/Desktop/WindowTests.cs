@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using RColor = Raylib_cs.Color;
+
+namespace Storytown.Desktop.Tests;
+
+/// <summary>The real executable in a real window: what it draws, what it logs, how it treats keys.</summary>
+public sealed class WindowTests
+{
+    static bool Red(RColor c) => c.R > 140 && c.G < 80 && c.B < 80;
+    static bool Blue(RColor c) => c.B > 140 && c.R < 80 && c.G < 110;
+    static bool Green(RColor c) => c.G > 110 && c.R < 100 && c.B < 100;
+    static bool Yellow(RColor c) => c.R > 140 && c.G > 120 && c.B < 90;
+    static bool Sky(RColor c) => c.B > 180 && c.B > c.R + 40;
+    static bool Black(RColor c) => c.R < 10 && c.G < 10 && c.B < 10;
+
+    static void Looks(Picture p, int x, int y, string what, Func<RColor, bool> test)
+    {
+        var c = p[x, y];
+        Assert.True(test(c), $"expected {what} at ({x},{y}), found rgb({c.R},{c.G},{c.B})");
+    }
+
+    [WindowFact]
+    public void Render_check_scene_draws_sky_ground_and_shapes_on_the_correct_sides()
+    {
+        using var game = new GameProcess();
+        var shot = game.PathIn("check.png");
+        game.RunToEnd("--scene", "RenderCheck", "--frames", "20", "--screenshot", shot);
+        var p = new Picture(shot);
+        Assert.Equal((1280, 720), (p.Width, p.Height));
+        Looks(p, 640, 10, "sky", Sky);
+        Looks(p, 640, 650, "ground", Green);
+        // an object at +X appears right of a camera looking down +Z
+        Looks(p, 850, 360, "the red cube (at +X)", Red);
+        Looks(p, 440, 360, "the blue ball (at -X)", Blue);
+        Looks(p, 640, 390, "the yellow pillar", Yellow);
+        // the sky is a gradient: deeper blue at the top than near the horizon
+        Assert.True(p[640, 10].R + 40 < p[640, 300].R, "sky has no gradient");
+        // lit from one side: the ball's two halves differ
+        Assert.True(Math.Abs(p[400, 340].B - p[480, 390].B) > 25, "the ball is flat-shaded");
+        // the blob shadow darkens the ground at the pillar's foot
+        Assert.True(p[640, 443].G + 15 < p[700, 443].G, $"no shadow under the pillar: {p[640, 443].G} vs {p[700, 443].G}");
+    }
+
+    [WindowFact]
+    public void Game_view_is_letterboxed_to_sixteen_by_nine_in_a_taller_window()
+    {
+        using var game = new GameProcess();
+        var shot = game.PathIn("tall.png");
+        game.RunToEnd("--scene", "RenderCheck", "--frames", "15", "--size", "1280x900", "--screenshot", shot);
+        var p = new Picture(shot);
+        Assert.Equal((1280, 900), (p.Width, p.Height));
+        Looks(p, 640, 40, "a black bar above the view", Black);
+        Looks(p, 640, 860, "a black bar below the view", Black);
+        Looks(p, 640, 100, "sky at the top of the view", Sky);
+        Looks(p, 850, 450, "the red cube in the middle of the view", Red);
+    }
+
+    [WindowFact]
+    public void Drunk_effect_warps_the_finished_picture()
+    {
+        using var plain = new GameProcess();
+        using var drunk = new GameProcess();
+        plain.RunToEnd("--scene", "RenderCheck", "--frames", "20", "--screenshot", plain.PathIn("a.png"));
+        drunk.RunToEnd("--scene", "RenderCheckDrunk", "--frames", "20", "--screenshot", drunk.PathIn("b.png"));
+        var a = new Picture(plain.PathIn("a.png"));
+        var b = new Picture(drunk.PathIn("b.png"));
+        int changed = a.CountDifferent(b);
+        Assert.True(changed > a.Width * a.Height / 200, $"only {changed} pixels changed");
+    }
+
+    [WindowFact]
+    public void A_missing_scene_is_logged_by_name_to_the_console_and_the_log_file_and_the_game_keeps_running()
+    {
+        using var game = new GameProcess();
+        game.RunToEnd("--scene", "NoSuchPlace", "--frames", "5");
+        Assert.Contains("NoSuchPlace", game.Output);
+        Assert.True(File.Exists(game.LogFile), "no log file in the data folder");
+        var log = File.ReadAllText(game.LogFile);
+        Assert.Contains("Scene 'NoSuchPlace' couldn't be loaded", log);
+        Assert.Contains("quitting", log);
+    }
+
+    [WindowFact]
+    public void Escape_does_not_close_the_window()
+    {
+        var xdotool = VirtualScreen.Which("xdotool");
+        Assert.True(xdotool != null, "xdotool is missing: run scripts/setup.sh");
+        using var game = new GameProcess();
+        game.Start("--scene", "RenderCheck", "--frames", "240", "--fps", "60", "--stats");
+        // wait for the window, then press Escape in it a few times
+        var found = Stopwatch.StartNew();
+        string id = "";
+        while (found.Elapsed < TimeSpan.FromSeconds(20) && id.Length == 0 && !game.HasExited)
+        {
+            id = Run(xdotool!, "search", "--name", "^Storytown$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            if (id.Length == 0) Thread.Sleep(100);
+        }
+        Assert.True(id.Length > 0, "the window never appeared:\n" + game.Output);
+        for (int i = 0; i < 3; i++) { Run(xdotool!, "key", "--window", id, "Escape"); Thread.Sleep(150); }
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Contains("frames: 240", game.Output);
+    }
+
+    static string Run(string exe, params string[] args)
+    {
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = VirtualScreen.Display;
+        using var p = Process.Start(psi)!;
+        var o = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return o;
+    }
+}
