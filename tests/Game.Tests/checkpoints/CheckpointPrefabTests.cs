@@ -85,4 +85,25 @@ public class CheckpointPrefabTests
         Assert.True(l.ActionButton.gameObject.activeSelf);
         Assert.Same(player, cp.otherTrigger!.gameObject);
     }
+
+    [Fact]
+    public void Checkpoint_prefabs_in_a_chain_report_lose_their_marker_and_hand_over()
+    {
+        using var l = new CheckpointLevel();
+        var first = l.H.InstantiatePrefab("prefabs/Checkpoint.yaml", l.Chain);
+        var second = l.H.InstantiatePrefab("prefabs/Checkpoint.yaml", l.Chain);
+        second.SetActive(false);
+        var cp = first.GetComponent<CheckPointSystem>()!;
+        cp.checkPointType = CheckPoint.ObjectiveTask;
+        cp.ObjectiveName = "A";
+        l.Start();
+        var marker = first.transform.Find("Marker")!.gameObject;
+        l.Enter(cp, l.Player);
+        l.Press();
+        l.H.Step();
+        Assert.True(marker.IsDestroyed);
+        Assert.Equal(1, l.Reported);
+        Assert.Same(second, l.ChildZero);
+        Assert.Equal("CP", second.tag);
+    }
 }
