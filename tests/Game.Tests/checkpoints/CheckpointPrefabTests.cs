@@ -106,4 +106,27 @@ public class CheckpointPrefabTests
         Assert.Same(second, l.ChildZero);
         Assert.Equal("CP", second.tag);
     }
+
+    [Fact]
+    public void The_garage_opens_for_the_car_driving_in_while_riding_and_closes_behind_it()
+    {
+        using var l = new CheckpointLevel();
+        l.LM.SetPlayerState(PlayerState.onRide);
+        var garage = l.H.InstantiatePrefab("prefabs/GarageDoor.yaml");
+        garage.transform.position = new Vector3(0, 0, 40);
+        var car = l.H.InstantiatePrefab("prefabs/Car.yaml");
+        car.GetComponent<Rigidbody>()!.useGravity = false;
+        car.transform.position = new Vector3(0, 0, 60);
+        l.H.Step(3);
+        var anim = garage.transform.Find("Doorway")!.GetComponent<Animator>()!;
+        Assert.Equal(0, anim.GetInteger("door"));
+
+        car.transform.position = new Vector3(0, 0, 43);
+        l.H.Step(3);
+        Assert.Equal(1, anim.GetInteger("door"));
+
+        car.transform.position = new Vector3(0, 0, 60);
+        l.H.Step(3);
+        Assert.Equal(0, anim.GetInteger("door"));
+    }
 }
