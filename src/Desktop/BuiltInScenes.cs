@@ -6,17 +6,21 @@ namespace Storytown.Desktop;
 /// <summary>
 /// Scenes the host carries itself. "RenderCheck" is a fixed picture for checking the renderer
 /// by eye or by test: a red cube right of centre, a blue ball left of it, green ground, a
-/// yellow pillar with a shadow, a sky, and a UI panel in the top-left corner.
+/// yellow pillar with a shadow, a sky; a rounded UI panel with text top-left, a quarter pie
+/// top-right and a top-down minimap bottom-right.
 /// </summary>
 internal sealed class BuiltInScenes : ISceneLoader
 {
     public const string RenderCheck = "RenderCheck";
     public const string RenderCheckDrunk = "RenderCheckDrunk";
+    /// <summary>A small town of some 450 shapes under a circling camera, for frame-time figures.</summary>
+    public const string RenderBench = "RenderBench";
 
-    public bool Exists(string sceneName) => sceneName is RenderCheck or RenderCheckDrunk;
+    public bool Exists(string sceneName) => sceneName is RenderCheck or RenderCheckDrunk or RenderBench;
 
     public IEnumerator<float> Build(string sceneName, List<GameObject> roots)
     {
+        if (sceneName == RenderBench) { Town(roots); yield return 1f; yield break; }
         var look = Obj("Look", roots);
         look.AddComponent<RenderCheckLook>().drunk = sceneName == RenderCheckDrunk ? 1f : 0f;
 
@@ -58,7 +62,97 @@ internal sealed class BuiltInScenes : ISceneLoader
         text.text = "Storytown";
         text.fontSize = 64;
         text.color = new Engine.Color(0.1f, 0.1f, 0.1f);
+
+        // a quarter pie, clockwise from the top: only the top-right quarter shows
+        var pie = UIChild(canvas, "Pie", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(240, 240));
+        var pi = pie.AddComponent<Image>();
+        pi.color = new Engine.Color(0.9f, 0.1f, 0.9f);
+        pi.type = ImageType.Filled;
+        pi.fillMethod = FillMethod.Radial360;
+        pi.fillAmount = 0.25f;
+
+        // the minimap: a camera looking straight down, shown in the bottom-right corner
+        var mapCam = Obj("Map Camera", roots);
+        mapCam.transform.localPosition = new Vector3(0, 20, 0);
+        mapCam.transform.localRotation = Quat.Euler(90, 0, 0);
+        var mc = mapCam.AddComponent<Engine.Camera>();
+        mc.orthographic = true;
+        mc.orthographicSize = 6;
+        mc.clearFlags = CameraClearFlags.SolidColor;
+        mc.backgroundColor = new Engine.Color(0, 0, 0);
+        mc.targetTexture = new RenderTexture { assetName = "map", width = 256, height = 256 };
+        var map = UIChild(canvas, "Map", new Vector2(1, 0), new Vector2(-40, 40), new Vector2(300, 300));
+        map.AddComponent<RawImage>().texture = mc.targetTexture;
         yield return 1f;
+    }
+
+    static void Town(List<GameObject> roots)
+    {
+        var look = Obj("Look", roots);
+        look.AddComponent<RenderCheckLook>();
+        var cam = Obj("Main Camera", roots);
+        cam.AddComponent<Engine.Camera>().farClipPlane = 300;
+        cam.AddComponent<CirclingCamera>();
+        var sun = Obj("Sun", roots);
+        sun.transform.localRotation = Quat.Euler(45, 40, 0);
+        sun.AddComponent<Light>();
+        Shape("Ground", PrimitiveType.Plane, Vector3.Zero, new Vector3(12, 1, 12), new Engine.Color(0.3f, 0.62f, 0.3f), roots);
+        var wall = new Engine.Color(0.9f, 0.8f, 0.6f);
+        var roof = new Engine.Color(0.7f, 0.25f, 0.2f);
+        var door = new Engine.Color(0.35f, 0.22f, 0.12f);
+        var town = Obj("Town", roots);
+        for (int x = 0; x < 10; x++)
+            for (int z = 0; z < 10; z++)
+            {
+                var at = new Vector3(x * 9 - 40, 0, z * 9 - 40);
+                Child(town, "Wall", PrimitiveType.Cube, at + new Vector3(0, 1.5f, 0), new Vector3(4, 3, 4), wall);
+                Child(town, "Roof", PrimitiveType.Cube, at + new Vector3(0, 3.4f, 0), new Vector3(4.4f, 0.8f, 4.4f), roof);
+                Child(town, "Door", PrimitiveType.Cube, at + new Vector3(0, 0.8f, -2.01f), new Vector3(0.9f, 1.6f, 0.05f), door);
+            }
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector3((i % 10) * 9 - 35.5f, 0, (i / 10) * 15 - 38);
+            Child(town, "Trunk", PrimitiveType.Cylinder, at + new Vector3(0, 1, 0), new Vector3(0.3f, 1, 0.3f), door);
+            Child(town, "Leaves", PrimitiveType.Sphere, at + new Vector3(0, 2.6f, 0), new Vector3(2f), new Engine.Color(0.15f, 0.5f, 0.2f));
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var car = Child(town, "Car", PrimitiveType.Cube, new Vector3(i * 9 - 13.5f, 0.7f, -4.5f), new Vector3(1.8f, 0.8f, 4f), new Engine.Color(0.2f, 0.3f, 0.8f));
+            car.AddComponent<BlobShadow>().groundOffset = -0.7f;
+            for (int w = 0; w < 4; w++)
+            {
+                var wheel = Child(car, "Wheel", PrimitiveType.Cylinder, new Vector3(w < 2 ? -0.5f : 0.5f, -0.3f, w % 2 == 0 ? -0.3f : 0.3f), new Vector3(0.2f, 0.05f, 0.2f), new Engine.Color(0.1f, 0.1f, 0.1f));
+                wheel.transform.localRotation = Quat.Euler(0, 0, 90);
+            }
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            var who = Shape("Walker", PrimitiveType.Capsule, new Vector3(i * 3 - 1.5f, 1, -7), Vector3.One, new Engine.Color(0.95f, 0.75f, 0.55f), roots);
+            who.AddComponent<BlobShadow>().groundOffset = -1;
+        }
+        var smoke = Obj("Chimney", roots);
+        smoke.transform.localPosition = new Vector3(4, 4, 5);
+        smoke.AddComponent<Engine.ParticleSystem>().startColor = new Engine.Color(0.8f, 0.8f, 0.8f, 0.7f);
+    }
+
+    static GameObject Child(GameObject parent, string name, PrimitiveType type, Vector3 pos, Vector3 scale, Engine.Color color)
+    {
+        var list = new List<GameObject>();
+        var go = Shape(name, type, pos, scale, color, list);
+        go.transform.SetParent(parent.transform, false);
+        return go;
+    }
+
+    /// <summary>A UI child pinned by its corner to the same corner of the canvas.</summary>
+    static GameObject UIChild(GameObject canvas, string name, Vector2 corner, Vector2 position, Vector2 size)
+    {
+        var go = Obj(name, null, rect: true);
+        go.transform.SetParent(canvas.transform, false);
+        var r = (RectTransform)go.transform;
+        r.anchorMin = r.anchorMax = r.pivot = corner;
+        r.anchoredPosition = position;
+        r.sizeDelta = size;
+        return go;
     }
 
     static GameObject Obj(string name, List<GameObject>? roots, bool rect = false)
@@ -77,6 +171,19 @@ internal sealed class BuiltInScenes : ISceneLoader
         r.mesh = type;
         r.sharedMaterial = new Engine.Material { color = color };
         return go;
+    }
+}
+
+/// <summary>Circles the town centre, looking at it, so every frame shows a different view.</summary>
+internal sealed class CirclingCamera : Behaviour
+{
+    float angle;
+
+    protected override void Update()
+    {
+        angle += Time.deltaTime * 0.3f;
+        transform.position = new Vector3(MathF.Sin(angle) * 30, 12, MathF.Cos(angle) * 30);
+        transform.LookAt(new Vector3(0, 2, 0));
     }
 }
 

@@ -17,9 +17,9 @@ internal sealed unsafe class Meshes : IDisposable
     public Meshes()
     {
         Set(PrimitiveType.Cube, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        Set(PrimitiveType.Sphere, Raylib.GenMeshSphere(0.5f, 16, 20), Matrix4x4.Identity);
-        Set(PrimitiveType.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 20), Matrix4x4.CreateTranslation(0, -1, 0));
-        Set(PrimitiveType.Capsule, Capsule(0.5f, 2f, 16, 20), Matrix4x4.Identity);
+        Set(PrimitiveType.Sphere, Raylib.GenMeshSphere(0.5f, 12, 16), Matrix4x4.Identity);
+        Set(PrimitiveType.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 16), Matrix4x4.CreateTranslation(0, -1, 0));
+        Set(PrimitiveType.Capsule, Capsule(0.5f, 2f, 12, 16), Matrix4x4.Identity);
         Set(PrimitiveType.Plane, Raylib.GenMeshPlane(10, 10, 1, 1), Matrix4x4.Identity);
         // the plane mesh faces up; tip it so it faces -Z in engine space
         Set(PrimitiveType.Quad, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateFromQuaternion(Quat.Euler(-90, 0, 0)));
@@ -28,6 +28,16 @@ internal sealed unsafe class Meshes : IDisposable
     void Set(PrimitiveType t, Mesh m, Matrix4x4 b) { meshes[(int)t] = m; bases[(int)t] = b; }
 
     public ref readonly Mesh Get(PrimitiveType t) => ref meshes[(int)t];
+
+    /// <summary>Radius of a ball around the primitive's centre that holds all of it.</summary>
+    public static float BoundingRadius(PrimitiveType t) => t switch
+    {
+        PrimitiveType.Cube => 0.8661f,
+        PrimitiveType.Sphere => 0.5f,
+        PrimitiveType.Cylinder or PrimitiveType.Capsule => 1.1181f,
+        PrimitiveType.Plane => 7.0711f,
+        _ => 0.7072f,
+    };
     /// <summary>Engine-space matrix taking the raylib mesh to the primitive's shape.</summary>
     public ref readonly Matrix4x4 Base(PrimitiveType t) => ref bases[(int)t];
 

@@ -23,6 +23,7 @@ internal sealed class Presenter : IDisposable
 
     public int DrawCalls { get; private set; }
     public Fonts Fonts => fonts;
+    public SceneRenderer Scene => scene;
 
     public Presenter(string? contentRoot)
     {
@@ -38,7 +39,6 @@ internal sealed class Presenter : IDisposable
     {
         var rs = world.rendering;
         int w = Math.Max(1, (int)box.Width), h = Math.Max(1, (int)box.Height);
-        EnsureView(w, h);
         DrawCalls = 0;
 
         // cameras that draw into textures go first, so the UI can show them this frame
@@ -54,25 +54,39 @@ internal sealed class Presenter : IDisposable
             DrawCalls += scene.DrawCalls;
         }
 
-        Raylib.BeginTextureMode(view);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        scene.DrawView(rs.MainCamera(), w, h);
-        Raylib.EndTextureMode();
-        DrawCalls += scene.DrawCalls;
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        bool wobble = rs.drunk > 0.001f;
-        if (wobble)
+        float drunkness = rs.drunk;
+        bool wobble = drunkness > 0.001f;
+        bool fills = box.X == 0 && box.Y == 0 && w == Raylib.GetRenderWidth() && h == Raylib.GetRenderHeight();
+        if (!wobble && fills)
         {
-            Raylib.BeginShaderMode(drunk);
-            Raylib.SetShaderValue(drunk, locDrunk, new Vector2(rs.drunk, (float)Time.unscaledTimeD), ShaderUniformDataType.Vec2);
+            // the view is the whole window and nothing post-processes it: draw straight to the screen
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            scene.DrawView(rs.MainCamera(), w, h);
+            DrawCalls += scene.DrawCalls;
         }
-        Raylib.DrawTexturePro(view.Texture, new RRect(0, 0, w, -h), new RRect(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-        if (wobble) Raylib.EndShaderMode();
+        else
+        {
+            EnsureView(w, h);
+            Raylib.BeginTextureMode(view);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            scene.DrawView(rs.MainCamera(), w, h);
+            Raylib.EndTextureMode();
+            DrawCalls += scene.DrawCalls + 1;
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (wobble)
+            {
+                Raylib.BeginShaderMode(drunk);
+                Raylib.SetShaderValue(drunk, locDrunk, new Vector2(drunkness, (float)Time.unscaledTimeD), ShaderUniformDataType.Vec2);
+            }
+            Raylib.DrawTexturePro(view.Texture, new RRect(0, 0, w, -h), new RRect(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+            if (wobble) Raylib.EndShaderMode();
+        }
 
         ui.Draw(world.ui.BuildDrawList(), box);
-        DrawCalls += ui.DrawCalls + 2;
+        DrawCalls += ui.DrawCalls;
         if (capture != null) { Rlgl.DrawRenderBatchActive(); capture(); }
         Raylib.EndDrawing();
     }

@@ -16,11 +16,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     readonly Meshes meshes = new();
     readonly TextureCache textures;
-    readonly Shader lit;
-    Raylib_cs.Material material;
-    readonly int locTex, locLightDir, locLightColor, locAmbient, locEmission, locViewPos, locFogColor, locFogParams;
+    readonly LitShader single, instanced;
     readonly Raylib_cs.Texture2D blob, glow;
     readonly List<int> transparent = new(64);
+    readonly Dictionary<BatchKey, Batch> batches = new();
+    readonly List<Batch> used = new(64);
+    Frustum view;
+
+    /// <summary>Shapes left out last view because the camera could not see them.</summary>
+    public int Culled { get; private set; }
 
     /// <summary>Draw calls of the last view, for the frame statistics.</summary>
     public int DrawCalls { get; private set; }
@@ -28,19 +32,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
-        lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
-        locTex = Raylib.GetShaderLocation(lit, "texTransform");
-        locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(lit, "ambient");
-        locEmission = Raylib.GetShaderLocation(lit, "emission");
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-        locFogParams = Raylib.GetShaderLocation(lit, "fogParams");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = lit;
+        single = new LitShader(Shaders.LitVertex, false);
+        instanced = new LitShader(Shaders.LitInstancedVertex, true);
 
         var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(0, 0, 0, 255), new RColor(0, 0, 0, 0));
         blob = Raylib.LoadTextureFromImage(img);
@@ -83,6 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var rc = ToRay(cam);
+        view.Set(cam, (float)width / Math.Max(height, 1));
         if (cam.clearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(ToRay(cam.backgroundColor));
         else if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(rs, rc, width, height, true);
         Rlgl.DrawRenderBatchActive();
@@ -111,48 +105,68 @@ internal sealed unsafe class SceneRenderer : IDisposable
             dir = Space.Direction(Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f)));
             col = new Vector3(0.6f);
         }
-        var amb = rs.ambient;
-        Raylib.SetShaderValue(lit, locLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locLightColor, col, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locAmbient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locViewPos, viewPos, ShaderUniformDataType.Vec3);
-        var fc = rs.fogColor;
-        Raylib.SetShaderValue(lit, locFogColor, new Vector3(fc.r, fc.g, fc.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locFogParams, new Vector3(rs.fogStart, rs.fogEnd, rs.fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+        single.SetScene(rs, dir, col, viewPos);
+        instanced.SetScene(rs, dir, col, viewPos);
     }
 
+    /// <summary>
+    /// Opaque shapes that look the same (mesh, colour, texture) are drawn together in one
+    /// instanced call: the software renderer's cost is per call, not per triangle.
+    /// </summary>
     void DrawRenderers(RenderingState rs)
     {
         transparent.Clear();
+        Culled = 0;
+        foreach (var b in used) b.count = 0;
+        used.Clear();
         var list = rs.renderers;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not MeshRenderer mr) continue;
+            var world = EngineMatrix(mr);
+            if (!view.Sees(world, Meshes.BoundingRadius(mr.mesh))) { Culled++; continue; }
             var m = mr.sharedMaterials.Length > 0 ? mr.sharedMaterials[0] : null;
             if (m != null && m.color.a < 0.999f) { transparent.Add(i); continue; }
-            Draw(mr, m);
+            var key = new BatchKey(mr.mesh, m);
+            if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch(mr.mesh, m);
+            if (batch.count == 0) used.Add(batch);
+            batch.Add(Space.Model(world));
+        }
+        foreach (var b in used)
+        {
+            if (b.count == 1) Draw(single, b.mesh, b.look, b.matrices[0]);
+            else DrawMany(b);
         }
         if (transparent.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var i in transparent) Draw((MeshRenderer)list[i], list[i].sharedMaterials[0]);
+        foreach (var i in transparent) { var mr = (MeshRenderer)list[i]; Draw(single, mr.mesh, mr.sharedMaterials[0], ModelMatrix(mr)); }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 
-    void Draw(MeshRenderer mr, EMaterial? m)
+    Matrix4x4 EngineMatrix(MeshRenderer mr)
     {
-        var world = mr.transform.localToWorldMatrix;
         var local = meshes.Base(mr.mesh) * Matrix4x4.CreateScale(mr.meshScale) * Matrix4x4.CreateTranslation(mr.meshOffset);
-        var color = m?.color ?? EColor.white;
-        var emission = m?.emission ?? EColor.black;
-        var offset = m?.mainTextureOffset ?? Vector2.Zero;
-        var scale = m?.mainTextureScale ?? Vector2.One;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(m?.mainTexture);
-        Raylib.SetShaderValue(lit, locTex, new Vector4(offset.X, offset.Y, scale.X, scale.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(lit, locEmission, new Vector3(emission.r, emission.g, emission.b), ShaderUniformDataType.Vec3);
-        Raylib.DrawMesh(meshes.Get(mr.mesh), material, Space.Model(local * world));
+        return local * mr.transform.localToWorldMatrix;
+    }
+
+    Matrix4x4 ModelMatrix(MeshRenderer mr) => Space.Model(EngineMatrix(mr));
+
+    public Matrix4x4 ModelMatrixOf(MeshRenderer mr) => ModelMatrix(mr);
+    public Mesh MeshOf(PrimitiveType t) => meshes.Get(t);
+
+    void Draw(LitShader shader, PrimitiveType mesh, EMaterial? m, in Matrix4x4 model)
+    {
+        shader.SetLook(m, textures);
+        Raylib.DrawMesh(meshes.Get(mesh), shader.material, model);
+        DrawCalls++;
+    }
+
+    void DrawMany(Batch b)
+    {
+        instanced.SetLook(b.look, textures);
+        fixed (Matrix4x4* p = b.matrices) Raylib.DrawMeshInstanced(meshes.Get(b.mesh), instanced.material, p, b.count);
         DrawCalls++;
     }
 
@@ -236,7 +250,137 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         Raylib.UnloadTexture(blob);
         Raylib.UnloadTexture(glow);
+        single.Dispose();
+        instanced.Dispose();
+    }
+}
+
+/// <summary>One of our lit shaders with its uniform locations and a material that uses it.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public readonly Shader shader;
+    public Raylib_cs.Material material;
+    readonly int locTex, locLightDir, locLightColor, locAmbient, locEmission, locViewPos, locFogColor, locFogParams;
+
+    public LitShader(string vertex, bool instanced)
+    {
+        shader = Raylib.LoadShaderFromMemory(vertex, Shaders.LitFragment);
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        else
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        }
+        locTex = Raylib.GetShaderLocation(shader, "texTransform");
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locEmission = Raylib.GetShaderLocation(shader, "emission");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    public void SetScene(RenderingState rs, Vector3 lightDir, Vector3 lightColor, Vector3 viewPos)
+    {
+        var amb = rs.ambient;
+        var fc = rs.fogColor;
+        Raylib.SetShaderValue(shader, locLightDir, lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFogColor, new Vector3(fc.r, fc.g, fc.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFogParams, new Vector3(rs.fogStart, rs.fogEnd, rs.fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+    }
+
+    public void SetLook(EMaterial? m, TextureCache textures)
+    {
+        var color = m?.color ?? EColor.white;
+        var emission = m?.emission ?? EColor.black;
+        var offset = m?.mainTextureOffset ?? Vector2.Zero;
+        var scale = m?.mainTextureScale ?? Vector2.One;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneRenderer.ToRay(color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(m?.mainTexture);
+        Raylib.SetShaderValue(shader, locTex, new Vector4(offset.X, offset.Y, scale.X, scale.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, locEmission, new Vector3(emission.r, emission.g, emission.b), ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
         material.Shader = default;
-        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(shader);
+    }
+}
+
+/// <summary>What makes two shapes drawable in one call: the mesh and everything the material shows.</summary>
+internal readonly struct BatchKey : IEquatable<BatchKey>
+{
+    readonly PrimitiveType mesh;
+    readonly EColor color, emission;
+    readonly Engine.Texture2D? texture;
+    readonly Vector4 uv;
+
+    public BatchKey(PrimitiveType mesh, EMaterial? m)
+    {
+        this.mesh = mesh;
+        color = m?.color ?? EColor.white;
+        emission = m?.emission ?? EColor.black;
+        texture = m?.mainTexture;
+        var o = m?.mainTextureOffset ?? Vector2.Zero; var s = m?.mainTextureScale ?? Vector2.One;
+        uv = new Vector4(o.X, o.Y, s.X, s.Y);
+    }
+
+    public bool Equals(BatchKey o) => mesh == o.mesh && color.Equals(o.color) && emission.Equals(o.emission) && ReferenceEquals(texture, o.texture) && uv.Equals(o.uv);
+    public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
+    public override int GetHashCode() => HashCode.Combine((int)mesh, color.GetHashCode(), emission.GetHashCode(), texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture), uv.GetHashCode());
+}
+
+/// <summary>This frame's model matrices of shapes that share a look; the arrays are kept between frames.</summary>
+internal sealed class Batch(PrimitiveType mesh, EMaterial? look)
+{
+    public readonly PrimitiveType mesh = mesh;
+    // a copy, so later changes to the first shape's material do not change the batch's key
+    public readonly EMaterial? look = look == null ? null : new EMaterial(look);
+    public Matrix4x4[] matrices = new Matrix4x4[16];
+    public int count;
+
+    public void Add(in Matrix4x4 m)
+    {
+        if (count == matrices.Length) Array.Resize(ref matrices, count * 2);
+        matrices[count++] = m;
+    }
+}
+
+/// <summary>What a camera can see, in engine space: a cheap ball test against its view volume.</summary>
+internal struct Frustum
+{
+    Matrix4x4 toView;
+    float near, far, tanX, tanY, secX, secY, halfW, halfH;
+    bool ortho;
+
+    public void Set(ECamera cam, float aspect)
+    {
+        Matrix4x4.Invert(cam.transform.localToWorldMatrix, out toView);
+        near = cam.nearClipPlane; far = cam.farClipPlane;
+        ortho = cam.orthographic;
+        halfH = cam.orthographicSize; halfW = halfH * aspect;
+        tanY = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        tanX = tanY * aspect;
+        secX = MathF.Sqrt(1 + tanX * tanX); secY = MathF.Sqrt(1 + tanY * tanY);
+    }
+
+    /// <summary>False only when a ball of <paramref name="radius"/> (in mesh units) around the matrix's origin is surely out of view.</summary>
+    public readonly bool Sees(in Matrix4x4 world, float radius)
+    {
+        float s = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                  MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        float r = radius * MathF.Sqrt(s);
+        // the matrix is already scaled by the parent's scale; toView removes the camera's own
+        var p = Vector3.Transform(world.Translation, toView);
+        if (p.Z + r < near || p.Z - r > far) return false;
+        if (ortho) return MathF.Abs(p.X) - r <= halfW && MathF.Abs(p.Y) - r <= halfH;
+        return MathF.Abs(p.X) - r * secX <= p.Z * tanX && MathF.Abs(p.Y) - r * secY <= p.Z * tanY;
     }
 }

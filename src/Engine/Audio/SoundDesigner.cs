@@ -47,7 +47,7 @@ public static class SoundDesigner
         public Wave wave = Wave.Sine;
         public float freq = 440, to, at, length = 0.2f, gain = 1f;
         public float attack = 0.005f, decay = 0.1f, sustain = 1f, release = 0.05f;
-        public float vibRate, vibDepth, tremRate, tremDepth, duty = 0.5f, detune;
+        public float vibRate, vibDepth, tremRate, tremDepth, duty = 0.5f, detune, bend;
         public FilterKind filter;
         public float cutoff = 1000, cutoffTo, q = 0.707f;
         public List<(float start, float hold, float freq)>? notes;
@@ -86,7 +86,7 @@ public static class SoundDesigner
         {
             var m = vn as YamlMappingNode ?? throw rd.Error(vn, "a voice is a map");
             rd.OnlyKeys(m, "wave", "freq", "to", "at", "length", "gain", "attack", "decay", "sustain", "release",
-                "vibrato", "tremolo", "duty", "detune", "lowpass", "highpass", "bandpass", "sweep", "notes", "step", "gate", "repeat");
+                "vibrato", "tremolo", "duty", "detune", "bend", "lowpass", "highpass", "bandpass", "sweep", "notes", "step", "gate", "repeat");
             var voice = new Voice { seed = s.voices.Count * 7919 + 17 };
             if (rd.Text(m, "wave") is { } w)
                 voice.wave = w switch
@@ -106,6 +106,7 @@ public static class SoundDesigner
             voice.release = MathF.Max(0.001f, F(rd, m, "release", voice.release));
             voice.duty = Math.Clamp(F(rd, m, "duty", 0.5f), 0.05f, 0.95f);
             voice.detune = F(rd, m, "detune", 0);
+            voice.bend = F(rd, m, "bend", 0);
             (voice.vibRate, voice.vibDepth) = Pair(rd, m, "vibrato");
             (voice.tremRate, voice.tremDepth) = Pair(rd, m, "tremolo");
             if (rd.Get(m, "lowpass") is { } lpn) { voice.filter = FilterKind.Lowpass; voice.cutoff = rd.Float(lpn); }
@@ -239,7 +240,8 @@ public static class SoundDesigner
         float phase = 0, phase2 = 0, brown = 0;
         uint rng = (uint)(v.seed + s0 * 2654435761u) | 1u;
         float dt = 1f / rate;
-        float slide = v.to > 0 && f0 > 0 ? MathF.Log(v.to / f0) : 0;
+        // a slide to a pitch in Hz, or a bend in semitones (the same for every note of a sequence)
+        float slide = v.to > 0 && f0 > 0 ? MathF.Log(v.to / f0) : v.bend * MathF.Log(2f) / 12f;
         float detuneRatio = v.detune != 0 ? MathF.Pow(2f, v.detune / 1200f) : 1f;
         float releaseFrom = 0;
         for (int i = 0; i < n && s0 + i < buf.Length; i++)

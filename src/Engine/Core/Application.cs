@@ -55,6 +55,14 @@ public static class Screen
     public static int sleepTimeout { get; set; }
 
     public static void SetOrientation(ScreenOrientation o) => orientation = o;
+
+    internal static void Reset()
+    {
+        current = ScreenOrientation.LandscapeLeft;
+        autorotateToPortrait = false;
+        autorotateToLandscapeLeft = autorotateToLandscapeRight = true;
+        sleepTimeout = 0;
+    }
 }
 
 /// <summary>Seedable random numbers: Range(int, int) excludes the top, Range(float, float) includes it.</summary>

@@ -120,7 +120,7 @@ internal sealed class CoroutineScheduler
             var co = running[i];
             if (co.done) continue;
             if (fixedPhase != co.fixedWait) continue;
-            if (co.owner.destroyed || !co.owner.gameObject.activeInHierarchy) { co.done = true; continue; }
+            if (co.owner.destroyed || co.owner.destroyQueued || !co.owner.gameObject.activeInHierarchy || World.IsDoomed(co.owner.gameObject)) { co.done = true; continue; }
             if (!Ready(co)) continue;
             Step(co);
         }
@@ -176,8 +176,8 @@ internal sealed class CoroutineScheduler
             {
                 case null: return;
                 case WaitSeconds ws:
-                    if (ws.realtime) co.readyReal = Time.unscaledTimeD + ws.seconds;
-                    else co.readyScaled = Time.timeD + ws.seconds;
+                    if (ws.realtime) co.readyReal = Time.unscaledTimeD + Time.Exact(ws.seconds);
+                    else co.readyScaled = Time.timeD + Time.Exact(ws.seconds);
                     return;
                 case WaitUntil wu:
                     co.until = wu;

@@ -26,7 +26,7 @@ internal sealed class Invoker
             Debug.Log($"Trying to Invoke method: {target.GetType().Name}.{method} couldn't be called.");
             return;
         }
-        entries.Add(new Entry { target = target, method = method, info = info, at = Time.timeD + Math.Max(0, delay), repeat = repeat });
+        entries.Add(new Entry { target = target, method = method, info = info, at = Time.timeD + Time.Exact(Math.Max(0, delay)), repeat = repeat });
     }
 
     internal static MethodInfo? Find(Type t, string method)
@@ -61,9 +61,10 @@ internal sealed class Invoker
         {
             var e = entries[i];
             if (e.dead) { anyDead = true; continue; }
-            if (e.target.destroyed) { e.dead = true; anyDead = true; continue; }
+            // destroyed, or about to be at the end of this frame: its calls are over
+            if (e.target.destroyed || e.target.destroyQueued || World.IsDoomed(e.target.gameObject)) { e.dead = true; anyDead = true; continue; }
             if (Time.timeD + 1e-9 < e.at) continue;
-            if (e.repeat > 0) e.at += e.repeat; else { e.dead = true; anyDead = true; }
+            if (e.repeat > 0) e.at += Time.Exact(e.repeat); else { e.dead = true; anyDead = true; }
             // a repeating call runs only while its behaviour is enabled and active
             if (e.repeat > 0 && !e.target.isActiveAndEnabled) continue;
             try { e.info!.Invoke(e.target, null); }

@@ -75,6 +75,9 @@ internal sealed class SceneManagerState(World world)
         }
         try { op.builder = world.sceneLoader.Build(name, op.roots); }
         catch (Exception ex) { Debug.Log($"Scene '{name}' couldn't be loaded: {ex.Message}"); op.failed = true; return op; }
+        // the last request wins: it replaces a plain load asked for earlier this frame and an unfinished one
+        pending = null;
+        if (pendingAsync != null) Abandon(pendingAsync);
         pendingAsync = op;
         return op;
     }
@@ -86,7 +89,7 @@ internal sealed class SceneManagerState(World world)
         {
             var name = pending;
             pending = null;
-            pendingAsync = null;
+            if (pendingAsync != null) { Abandon(pendingAsync); pendingAsync = null; }
             LoadNow(name);
             return;
         }
@@ -103,7 +106,7 @@ internal sealed class SceneManagerState(World world)
         {
             Debug.Log($"Scene '{op.sceneName}' couldn't be loaded: {ex.Message}");
             pendingAsync = null;
-            op.failed = true;
+            Abandon(op);
             return;
         }
         if (more) return;
@@ -112,6 +115,13 @@ internal sealed class SceneManagerState(World world)
         pendingAsync = null;
         Activate(op.sceneName, op.roots);
         op.Complete();
+    }
+
+    void Abandon(AsyncOperation op)
+    {
+        op.failed = true;
+        foreach (var r in op.roots) world.DiscardUnlive(r);
+        op.roots.Clear();
     }
 
     public bool LoadNow(string name)
@@ -138,12 +148,12 @@ internal sealed class SceneManagerState(World world)
         return true;
     }
 
-    void Activate(string name, List<GameObject> roots)
+    internal void Activate(string name, List<GameObject> roots)
     {
         world.UnloadScene();
         activeSceneName = name;
         Time.levelLoadTime = Time.timeD;
-        foreach (var r in roots) world.BringLiveTree(r, null);
+        world.BringLiveScene(roots);
         world.SceneActivated();
         SceneManager.RaiseLoaded(name);
     }

@@ -34,6 +34,13 @@ public static class Time
         set => scale = value < 0 ? 0 : value;
     }
 
+    /// <summary>
+    /// A float number of seconds as the decimal number it was written as (0.3f is 0.3, not
+    /// 0.30000001), so waits end on the frame a person would expect.
+    /// </summary>
+    internal static double Exact(float seconds) =>
+        float.IsFinite(seconds) && MathF.Abs(seconds) < 1e12f ? (double)(decimal)seconds : seconds;
+
     internal static void Reset()
     {
         timeD = unscaledTimeD = fixedTimeD = levelLoadTime = 0;

@@ -32,11 +32,16 @@ public sealed partial class Harness : IDisposable
             Settings = settings,
         });
         World.input.backend = new HarnessInput(this);
+        ConfigureContent(loader);
         Configure();
     }
 
-    /// <summary>Hook for the other parts of the harness (content, UI) to set themselves up.</summary>
+    /// <summary>Hook for the other parts of the harness (UI and the like) to set themselves up.</summary>
     partial void Configure();
+
+    /// <summary>The content part: a scene loader over the repository's content unless one was given.</summary>
+    partial void ConfigureContent(ISceneLoader? given);
+    partial void DisposeContent();
 
     public IReadOnlyList<string> Log => World.Log.Lines;
 
@@ -92,6 +97,7 @@ public sealed partial class Harness : IDisposable
     public void Dispose()
     {
         World.Dispose();
+        DisposeContent();
         if (ownsDirectory)
         {
             try { Directory.Delete(DataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

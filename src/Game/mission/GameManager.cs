@@ -160,7 +160,10 @@ public class GameManager : Behaviour
     public void onNextLevel()
     {
         PlaySound(AudioManager?.Click);
-        levelmanager.setLevel(LevelNumber() + 1);
+        // after the last level there is no next one: the last stays chosen
+        int next = LevelNumber() + 1;
+        if (levelmanager.LevelCount > 0 && next > levelmanager.LevelCount) next = levelmanager.LevelCount;
+        levelmanager.setLevel(next);
         SceneManager.LoadScene("levelselecion");
     }
 

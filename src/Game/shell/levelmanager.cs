@@ -31,6 +31,10 @@ public partial class levelmanager : Behaviour
         Debug.Log(levelNo);
     }
 
+    /// <summary>How many levels the game ships (build setting "levels"); 0 when the build does not say.</summary>
+    public static int LevelCount =>
+        int.TryParse(Application.Setting("levels"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 0;
+
     /// <summary>The chosen level number (0 before any level was chosen).</summary>
     public static int GetLevel() => PlayerPrefs.GetInt("key");
 }

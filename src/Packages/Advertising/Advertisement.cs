@@ -12,7 +12,7 @@ namespace Storytown.Packages.Advertising;
 public static class Advertisement
 {
     public const string DefaultPlacement = "video";
-    /// <summary>Build setting or stored choice: "off" turns house adverts into instant no-ops.</summary>
+    /// <summary>Build setting: "off" turns house adverts into instant no-ops, "on" draws them even headless.</summary>
     public const string SettingKey = "ads";
     /// <summary>The package's own stored keys.</summary>
     public const string ConsentKey = "ads.consent", HouseAdvertsKey = "ads.house";
@@ -35,13 +35,19 @@ public static class Advertisement
     /// <summary>The consent given at the last initialisation (stored, so it survives restarts).</summary>
     public static bool userConsent => PlayerPrefs.GetInt(ConsentKey, 0) == 1;
 
-    /// <summary>Whether adverts are drawn; false makes every show an instant no-op.</summary>
+    /// <summary>
+    /// Whether adverts are drawn; false makes every show an instant no-op. Off when the build
+    /// setting says "off" or the player stored 0 under <see cref="HouseAdvertsKey"/>; headless
+    /// runs (tests) have them off unless the setting says "on".
+    /// </summary>
     public static bool houseAdverts
     {
         get
         {
             if (S.houseOverride is bool b) return b;
-            if (string.Equals(Application.Setting(SettingKey), "off", StringComparison.OrdinalIgnoreCase)) return false;
+            var setting = Application.Setting(SettingKey);
+            if (string.Equals(setting, "off", StringComparison.OrdinalIgnoreCase)) return false;
+            if (!string.Equals(setting, "on", StringComparison.OrdinalIgnoreCase) && Application.platform == RuntimePlatform.Headless) return false;
             return PlayerPrefs.GetInt(HouseAdvertsKey, 1) != 0;
         }
         set => S.houseOverride = value;

@@ -6,11 +6,11 @@ namespace Storytown.Packages.Characters;
 /// <summary>
 /// Walks a character from the on-screen stick's axes, relative to the camera's heading, turning
 /// it to face where it goes. Moves through its rigid body (so walls stop it) or, without one,
-/// its transform. Feeds the animator a speed parameter (0 standing, 1 full speed).
+/// its transform; a character controller takes precedence and adds gravity. Feeds the animator a speed parameter (0 standing, 1 full speed).
 /// </summary>
 public sealed class CharacterMotor : Behaviour
 {
-    public float speed = 4f;
+    public float speed = 5f;
     /// <summary>Degrees per second the character turns toward its way.</summary>
     public float turnSpeed = 720f;
     public string horizontalAxis = "Horizontall";
@@ -21,6 +21,8 @@ public sealed class CharacterMotor : Behaviour
     public string speedParameter = "Speed";
 
     Rigidbody? body;
+    CharacterController? controller;
+    float fall;
 
     /// <summary>The last input, -1..1 on each axis.</summary>
     public Vector2 input { get; private set; }
@@ -28,6 +30,7 @@ public sealed class CharacterMotor : Behaviour
     protected override void Start()
     {
         body = GetComponent<Rigidbody>();
+        controller = GetComponent<CharacterController>();
         animator ??= GetComponentInChildren<Animator>();
     }
 
@@ -38,14 +41,19 @@ public sealed class CharacterMotor : Behaviour
         var move = WorldDirection(input);
         float amount = move.Length();
 
-        if (body != null && !body.isKinematic)
+        if (controller != null)
+        {
+            fall = controller.isGrounded ? -1f : fall + Physics.gravity.Y * Time.deltaTime;
+            controller.Move((move * speed + Vector3.UnitY * fall) * Time.deltaTime);
+        }
+        else if (body != null && !body.isKinematic)
             body.velocity = new Vector3(move.X * speed, body.velocity.Y, move.Z * speed);
         else
             transform.position += move * speed * Time.deltaTime;
 
         if (amount > 0.01f)
             transform.rotation = Quat.RotateTowards(transform.rotation, Quat.LookRotation(move), turnSpeed * Time.deltaTime);
-        if (animator != null) animator.SetFloat(speedParameter, amount);
+        if (animator != null) animator.SetFloat(speedParameter, amount * speed);
     }
 
     protected override void OnDisable()

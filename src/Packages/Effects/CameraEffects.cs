@@ -17,8 +17,7 @@ public static class CameraEffects
     public static void SetDrunk(bool on)
     {
         S.drunk = on;
-        ScreenEffects.drunk = on;
-        if (on) ScreenEffects.drunkStrength = DrunkEffect.DefaultStrength;
+        RenderSettings.drunkAmount = on ? DrunkEffect.DefaultStrength : 0f;
     }
 }
 

@@ -18,13 +18,14 @@ public sealed class CarController : Behaviour
     public float acceleration = 9f;
     public float brakeDeceleration = 20f;
     /// <summary>Speed lost per second when coasting.</summary>
-    public float rolling = 1.5f;
+    public float rolling = 4f;
     /// <summary>Degrees per second of turn at full steer and full grip.</summary>
     public float turnRate = 80f;
     /// <summary>Mouse offset from the screen's middle, as a share of half the width, that gives full tilt steer.</summary>
     public float tiltRange = 0.6f;
     public bool canControl;
     public bool engineRunning;
+    /// <summary>Keys drive the car directly only where no on-screen car controls exist; otherwise they act through them.</summary>
     public bool useKeyboard = true;
     public Rigidbody? body;
 
@@ -66,11 +67,19 @@ public sealed class CarController : Behaviour
         switch (CarSettings.mode)
         {
             case SteeringMode.Buttons: steer = (CarInputs.Held(PedalRole.Right) ? 1 : 0) - (CarInputs.Held(PedalRole.Left) ? 1 : 0); break;
-            case SteeringMode.Tilt: steer = Mathf.Clamp((Input.mousePosition.X / 1920f - 0.5f) * 2f / MathF.Max(tiltRange, 0.05f), -1, 1); break;
+            case SteeringMode.Tilt:
+                steer = Mathf.Clamp((Input.mousePosition.X / 1920f - 0.5f) * 2f / MathF.Max(tiltRange, 0.05f), -1, 1);
+                // tilt has no on-screen control of its own: the keys may steer while the pedals show
+                if (CarInputs.liveControls > 0 && useKeyboard)
+                {
+                    float ks = (CarInputs.KeyFor(PedalRole.Right) ? 1 : 0) - (CarInputs.KeyFor(PedalRole.Left) ? 1 : 0);
+                    if (ks != 0) steer = ks;
+                }
+                break;
             case SteeringMode.Wheel: steer = CarInputs.wheel; break;
         }
         bool hand = CarInputs.Held(PedalRole.Handbrake);
-        if (useKeyboard)
+        if (useKeyboard && !CarInputs.controlsSeen)
         {
             if (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow)) gas = 1;
             if (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow)) brake = 1;

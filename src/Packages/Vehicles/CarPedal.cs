@@ -3,14 +3,42 @@ using Storytown.Engine;
 
 namespace Storytown.Packages.Vehicles;
 
-/// <summary>An on-screen pedal or steering button: held while pressed.</summary>
+/// <summary>
+/// An on-screen pedal or steering button: held while pressed. Its key (W/S/A/D, the arrows,
+/// Space for the handbrake) presses it as a finger would, so a hidden pedal ignores its key too.
+/// </summary>
 public sealed class CarPedal : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public PedalRole role;
+    public bool keyboard = true;
 
-    public void OnPointerDown(PointerEventData e) => CarInputs.Press(role);
-    public void OnPointerUp(PointerEventData e) => CarInputs.Release(role);
-    protected override void OnDisable() => CarInputs.Release(role);
+    bool finger, key;
+
+    public void OnPointerDown(PointerEventData e) { finger = true; Refresh(); }
+    public void OnPointerUp(PointerEventData e) { finger = false; Refresh(); }
+
+    protected override void OnEnable() => CarInputs.ControlShown();
+
+    protected override void OnDisable()
+    {
+        finger = false; key = false;
+        CarInputs.Release(role);
+        CarInputs.ControlHidden();
+    }
+
+    protected override void Update()
+    {
+        bool k = keyboard && CarInputs.KeyFor(role) && Overlay.Shown(gameObject);
+        if (k == key) return;
+        key = k;
+        Refresh();
+    }
+
+    void Refresh()
+    {
+        if (finger || key) CarInputs.Press(role);
+        else CarInputs.Release(role);
+    }
 }
 
 /// <summary>An on-screen steering wheel: dragged sideways it turns up to <see cref="maxAngle"/>, and springs back when let go.</summary>
@@ -34,14 +62,18 @@ public sealed class SteeringWheelControl : Behaviour, IPointerDownHandler, IPoin
     }
     public void OnPointerUp(PointerEventData e) => held = false;
 
+    protected override void OnEnable() => CarInputs.ControlShown();
+
     protected override void Update()
     {
         if (held) return;
-        angle = Mathf.MoveTowards(angle, 0, returnSpeed * Time.unscaledDeltaTime);
+        // A/D turn the wheel as hands would; let go, it springs back
+        float keys = Overlay.Shown(gameObject) ? (CarInputs.KeyFor(PedalRole.Right) ? 1 : 0) - (CarInputs.KeyFor(PedalRole.Left) ? 1 : 0) : 0;
+        angle = Mathf.MoveTowards(angle, keys * maxAngle, returnSpeed * Time.unscaledDeltaTime);
         Apply();
     }
 
-    protected override void OnDisable() { held = false; angle = 0; CarInputs.wheel = 0; }
+    protected override void OnDisable() { held = false; angle = 0; CarInputs.wheel = 0; CarInputs.ControlHidden(); }
 
     void Apply()
     {

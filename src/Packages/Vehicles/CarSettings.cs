@@ -37,7 +37,7 @@ public static class CarSettings
 /// <summary>What the on-screen pedals, buttons and wheel hold this frame.</summary>
 public static class CarInputs
 {
-    sealed class State { public readonly HashSet<PedalRole> held = new(); public float wheel; }
+    sealed class State { public readonly HashSet<PedalRole> held = new(); public float wheel; public int live; public bool seen; }
     static State S => PerWorld<State>.Get();
 
     public static bool Held(PedalRole role) => S.held.Contains(role);
@@ -46,6 +46,23 @@ public static class CarInputs
     /// <summary>The on-screen wheel's turn, -1 (left) to 1 (right).</summary>
     public static float wheel { get => S.wheel; set => S.wheel = Mathf.Clamp(value, -1, 1); }
     public static void ReleaseAll() { S.held.Clear(); S.wheel = 0; }
+
+    /// <summary>On-screen car controls shown now; keys act through them, so hiding them stops the keys too.</summary>
+    public static int liveControls => S.live;
+    /// <summary>Whether this world has shown on-screen car controls at all; without any, keys drive the car directly.</summary>
+    public static bool controlsSeen => S.seen;
+    internal static void ControlShown() { S.live++; S.seen = true; }
+    internal static void ControlHidden() => S.live = Math.Max(0, S.live - 1);
+
+    internal static bool KeyFor(PedalRole role) => role switch
+    {
+        PedalRole.Gas => Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow),
+        PedalRole.Brake => Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow),
+        PedalRole.Left => Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow),
+        PedalRole.Right => Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow),
+        PedalRole.Handbrake => Input.GetKey(KeyCode.Space),
+        _ => false,
+    };
 }
 
 public enum PedalRole { Gas, Brake, Left, Right, Handbrake }

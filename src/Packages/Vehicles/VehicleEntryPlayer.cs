@@ -26,7 +26,8 @@ public class VehicleEntryPlayer : Behaviour
     {
         vehicle = null;
         var dir = transform.forward;
-        var origin = transform.position + Vector3.UnitY * rayHeight + dir * rayStart;
+        var origin = transform.position + Vector3.UnitY * rayHeight;
+        origin += dir * MathF.Max(rayStart, OwnBodyExit(origin, dir));
         if (!Physics.Raycast(origin, dir, out var hit, rayLength)) return LookAhead.Nothing;
         vehicle = hit.collider.GetComponentInParent<VehicleEntry>();
         return vehicle != null ? LookAhead.Vehicle : LookAhead.Other;
@@ -42,6 +43,35 @@ public class VehicleEntryPlayer : Behaviour
                 break;
             case LookAhead.Other: OtherInReach(); break;
         }
+    }
+
+    // the ray starts where it leaves the player's own shapes, so it never finds the player
+    float OwnBodyExit(Vector3 origin, Vector3 dir)
+    {
+        float exit = 0;
+        foreach (var c in playerRoot.GetComponentsInChildren<Collider>())
+        {
+            if (c.isTrigger) continue;
+            var b = c.bounds;
+            if (!b.Contains(origin)) continue;
+            exit = MathF.Max(exit, ExitDistance(b, origin, dir) + 0.01f);
+        }
+        return exit;
+    }
+
+    static float ExitDistance(Bounds b, Vector3 o, Vector3 d)
+    {
+        float t = float.PositiveInfinity;
+        Axis(o.X, d.X, b.min.X, b.max.X, ref t);
+        Axis(o.Y, d.Y, b.min.Y, b.max.Y, ref t);
+        Axis(o.Z, d.Z, b.min.Z, b.max.Z, ref t);
+        return float.IsPositiveInfinity(t) ? 0 : t;
+    }
+
+    static void Axis(float o, float d, float min, float max, ref float t)
+    {
+        if (MathF.Abs(d) < 1e-6f) return;
+        t = MathF.Min(t, ((d > 0 ? max : min) - o) / d);
     }
 
     /// <summary>Sends the act message to a vehicle with the player's root object.</summary>

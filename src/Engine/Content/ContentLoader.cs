@@ -1,0 +1,271 @@
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Storytown.Engine;
+
+/// <summary>
+/// Builds scenes, prefabs and levels from the YAML files under a content folder (see
+/// content/FORMAT.md) and loads the asset kinds the engine core owns: materials
+/// (materials/*.yaml), textures and sprites (.png; headless only the path is kept, the
+/// desktop host loads the pixels) and prefab templates (*.yaml; not live, copied by Instantiate).
+/// </summary>
+public sealed class ContentLoader : ISceneLoader
+{
+    public string ContentRoot { get; }
+
+    /// <summary>Objects built per chunk of an asynchronous load (one chunk a frame).</summary>
+    public int ObjectsPerChunk { get; set; } = 64;
+
+    // prefab templates being built, so a prefab naming itself as a template fails instead of looping
+    readonly HashSet<string> buildingTemplates = new(StringComparer.Ordinal);
+
+    /// <param name="componentAssemblies">More assemblies whose components files may name (the game's are always searched).</param>
+    public ContentLoader(string contentRoot, params System.Reflection.Assembly[] componentAssemblies)
+    {
+        ContentRoot = Path.GetFullPath(contentRoot);
+        foreach (var a in componentAssemblies) ComponentRegistry.Add(a);
+        RegisterAssetLoaders();
+    }
+
+    /// <summary>Registers the loaders for Material, Texture2D, Sprite and prefab GameObject assets with <see cref="Assets"/>.</summary>
+    public void RegisterAssetLoaders()
+    {
+        Assets.RegisterLoader<Material>(LoadMaterial);
+        Assets.RegisterLoader<Texture2D>(LoadTexture);
+        Assets.RegisterLoader<Sprite>(LoadSprite);
+        Assets.RegisterLoader<GameObject>(path => LoadPrefab(path));
+    }
+
+    internal bool FileExists(string relative) => IsSafeRelative(relative) && File.Exists(Full(relative));
+
+    static string SceneFile(string sceneName) => "scenes/" + sceneName + ".yaml";
+
+    string Full(string relative) => Path.Combine(ContentRoot, relative.Replace('/', Path.DirectorySeparatorChar));
+
+    /// <summary>Scene names are plain file names; anything that could walk out of scenes/ is no scene.</summary>
+    static bool IsPlainName(string name) =>
+        name.Length > 0 && name.IndexOfAny(['/', '\\', '\0']) < 0 && name != "." && name != "..";
+
+    /// <summary>Content paths stay inside the content folder.</summary>
+    static bool IsSafeRelative(string path) =>
+        path.Length > 0 && !Path.IsPathRooted(path) && !path.Contains('\\') && !path.Split('/').Contains("..");
+
+    public bool Exists(string sceneName) => IsPlainName(sceneName) && File.Exists(Full(SceneFile(sceneName)));
+
+    public IEnumerator<float> Build(string sceneName, List<GameObject> roots)
+    {
+        if (!IsPlainName(sceneName)) throw new ContentException(sceneName, 0, $"'{sceneName}' is not a scene name");
+        return BuildFile(SceneFile(sceneName), roots);
+    }
+
+    /// <summary>Builds any object file (scene, prefab or level) by its content path; prefab and level files must hold one root.</summary>
+    public IEnumerator<float> BuildFile(string file, List<GameObject> roots)
+    {
+        // nothing is read until the first step, so an asynchronous load does no work in the frame that asks for it
+        var b = new ContentBuild(this) { ChunkSize = ObjectsPerChunk };
+        var (rootsNode, error) = b.Parse(file);
+        if (error != null) throw new ContentException([error]);
+        bool single = !file.StartsWith("scenes/", StringComparison.Ordinal);
+        var steps = b.BuildFile(file, rootsNode, roots, single);
+        while (steps.MoveNext()) yield return steps.Current;
+    }
+
+    /// <summary>Builds a scene from YAML text (tests); errors name <paramref name="fileName"/>.</summary>
+    public IEnumerator<float> BuildYaml(string yaml, string fileName, List<GameObject> roots)
+    {
+        var b = new ContentBuild(this) { ChunkSize = ObjectsPerChunk };
+        var (rootsNode, error) = ParseText(yaml, fileName);
+        if (error != null) throw new ContentException([error]);
+        return b.BuildFile(fileName, rootsNode, roots, singleRoot: false);
+    }
+
+    /// <summary>A prefab as a template: built once (cached by <see cref="Assets"/>), never live; Instantiate copies it.</summary>
+    public GameObject LoadPrefab(string path)
+    {
+        var file = path.EndsWith(".yaml", StringComparison.Ordinal) ? path : path + ".yaml";
+        if (!IsSafeRelative(file) || !File.Exists(Full(file))) throw new ContentException(file, 0, $"no prefab '{path}'");
+        if (!buildingTemplates.Add(file)) throw new ContentException(file, 0, $"prefab '{file}' refers to itself as a template");
+        try
+        {
+            var roots = new List<GameObject>();
+            ContentBuild.RunToEnd(BuildFile(file, roots));
+            return roots[0];
+        }
+        finally { buildingTemplates.Remove(file); }
+    }
+
+    // ------------------------------------------------------------------ parsing
+
+    internal (YamlSequenceNode? roots, ContentError? error) ParseObjectFile(string file)
+    {
+        if (!IsSafeRelative(file)) return (null, new ContentError(file, 0, $"'{file}' is not a path inside the content folder"));
+        var full = Full(file);
+        if (!File.Exists(full)) return (null, new ContentError(file, 0, $"no file '{file}'"));
+        string text;
+        try { text = File.ReadAllText(full); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return (null, new ContentError(file, 0, $"cannot read: {ex.Message}")); }
+        return ParseText(text, file);
+    }
+
+    internal static (YamlSequenceNode? roots, ContentError? error) ParseText(string text, string file)
+    {
+        var root = ParseDocument(text, file, out var error);
+        if (error != null) return (null, error);
+        if (root == null || ContentBuild.IsNull(root)) return (new YamlSequenceNode(), null);
+        if (root is not YamlSequenceNode seq) return (null, new ContentError(file, root.Start.Line, "a content file is a list of root objects (- name: ...)"));
+        return (seq, null);
+    }
+
+    internal static YamlNode? ParseDocument(string text, string file, out ContentError? error)
+    {
+        error = null;
+        try
+        {
+            var stream = new YamlStream();
+            stream.Load(new StringReader(text));
+            if (stream.Documents.Count == 0) return null;
+            if (stream.Documents.Count > 1) { error = new ContentError(file, stream.Documents[1].RootNode.Start.Line, "one document per file"); return null; }
+            return stream.Documents[0].RootNode;
+        }
+        catch (YamlException ex)
+        {
+            var msg = ex.InnerException is { } inner && ex.Message.Contains("see inner", StringComparison.OrdinalIgnoreCase) ? inner.Message : ex.Message;
+            error = new ContentError(file, ex.Start.Line, $"not valid YAML: {msg}");
+            return null;
+        }
+    }
+
+    YamlNode? ParseAssetFile(string file, out ContentError? error)
+    {
+        error = null;
+        var full = Full(file);
+        if (!File.Exists(full)) return null;
+        string text;
+        try { text = File.ReadAllText(full); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { error = new ContentError(file, 0, $"cannot read: {ex.Message}"); return null; }
+        return ParseDocument(text, file, out error) ?? new YamlMappingNode();
+    }
+
+    // ------------------------------------------------------------------ assets
+
+    internal GameObject? LoadPrefabFor(string path, string file, YamlNode node, List<ContentError> errors, string[] chain)
+    {
+        if (chain.Contains(path)) { errors.Add(new ContentError(file, node.Start.Line, $"prefab '{path}' refers to itself as a template")); return null; }
+        return LoadAssetFor(typeof(GameObject), path, file, node, errors) as GameObject;
+    }
+
+    internal object? LoadAssetFor(Type type, string path, string file, YamlNode node, List<ContentError> errors)
+    {
+        try
+        {
+            var a = Assets.TryLoad(type, path);
+            if (a == null) errors.Add(new ContentError(file, node.Start.Line, $"no {type.Name} asset '{path}'"));
+            return a;
+        }
+        catch (ContentException ex)
+        {
+            // a problem with the asset as a whole is reported where it is named; others where they are
+            if (ex.Errors.Any(e => e.Line > 0)) errors.Add(new ContentError(file, node.Start.Line, $"{type.Name} asset '{path}' has errors"));
+            foreach (var e in ex.Errors) errors.Add(e.Line > 0 ? e : new ContentError(file, node.Start.Line, e.Message));
+            return null;
+        }
+        catch (AssetNotFoundException ex)
+        {
+            errors.Add(new ContentError(file, node.Start.Line, ex.Message));
+            return null;
+        }
+    }
+
+    Material? LoadMaterial(string path)
+    {
+        var file = path + ".yaml";
+        if (!IsSafeRelative(file)) return null;
+        var node = ParseAssetFile(file, out var error);
+        if (error != null) throw new ContentException([error]);
+        if (node == null) return null;
+        if (node is not YamlMappingNode) throw new ContentException(file, node.Start.Line, "a material file is a map of its fields (color: \"#rrggbb\", ...)");
+        var mat = new Material();
+        var b = new ContentBuild(this);
+        b.BindStandalone(mat, node, file, "Material");
+        if (b.errors.Count > 0) throw new ContentException(b.errors);
+        mat.assetName = path;
+        return mat;
+    }
+
+    Texture2D? LoadTexture(string path)
+    {
+        var file = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? path : path + ".png";
+        if (!IsSafeRelative(file)) return null;
+        var full = Full(file);
+        if (!File.Exists(full)) return null;
+        var t = new Texture2D { assetName = path, path = full };
+        ReadPngSize(full, out t.width, out t.height);
+        return t;
+    }
+
+    Sprite? LoadSprite(string path)
+    {
+        var tex = LoadTexture(path);
+        return tex == null ? null : new Sprite { assetName = path, texture = tex };
+    }
+
+    /// <summary>The size from a PNG header, so layout works headless; 0 when the file is not a PNG.</summary>
+    static void ReadPngSize(string file, out int width, out int height)
+    {
+        width = height = 0;
+        try
+        {
+            using var fs = File.OpenRead(file);
+            Span<byte> h = stackalloc byte[24];
+            if (fs.Read(h) < 24 || h[0] != 0x89 || h[1] != (byte)'P') return;
+            width = (h[16] << 24) | (h[17] << 16) | (h[18] << 8) | h[19];
+            height = (h[20] << 24) | (h[21] << 16) | (h[22] << 8) | h[23];
+        }
+        catch (IOException) { }
+    }
+
+    // ------------------------------------------------------------------ settings
+
+    /// <summary>The build settings in settings.yaml (a flat map); missing file gives none.</summary>
+    public Dictionary<string, string> ReadSettings(List<ContentError>? errors = null)
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        const string file = "settings.yaml";
+        var node = ParseAssetFile(file, out var error);
+        if (error != null) { if (errors != null) errors.Add(error); else throw new ContentException([error]); return result; }
+        if (node == null || ContentBuild.IsNull(node)) return result;
+        if (node is not YamlMappingNode map)
+        {
+            var e = new ContentError(file, node.Start.Line, "settings.yaml is a flat map (key: value)");
+            if (errors != null) { errors.Add(e); return result; }
+            throw new ContentException([e]);
+        }
+        var found = new List<ContentError>();
+        foreach (var (k, v) in map.Children)
+        {
+            if (ContentBuild.Scalar(k) is not { } key || ContentBuild.Scalar(v) is not { } value) { found.Add(new ContentError(file, k.Start.Line, "settings are plain key: value pairs")); continue; }
+            result[key] = value;
+        }
+        if (found.Count > 0) { if (errors != null) errors.AddRange(found); else throw new ContentException(found); }
+        return result;
+    }
+
+    /// <summary>
+    /// Makes this the world's content: its scene loader, the asset folder (caches emptied) and
+    /// its build settings. What a host does once at start-up.
+    /// </summary>
+    public void Attach(World world)
+    {
+        RegisterAssetLoaders();
+        Assets.ContentRoot = ContentRoot;
+        Assets.ClearCache();
+        world.SceneLoader = this;
+        ApplySettings(world);
+    }
+
+    /// <summary>Puts the build settings into a world; values the world was given explicitly stay.</summary>
+    public void ApplySettings(World world)
+    {
+        foreach (var (k, v) in ReadSettings()) world.settings.TryAdd(k, v);
+    }
+}

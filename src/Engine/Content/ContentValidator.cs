@@ -1,0 +1,84 @@
+namespace Storytown.Engine;
+
+/// <summary>Loads every scene, prefab, level and material under a content folder and lists every error at once.</summary>
+public static class ContentValidator
+{
+    /// <summary>Writes each error as `file:line: message`, then a summary line; returns the number of errors.</summary>
+    public static int Run(string contentRoot, TextWriter output)
+    {
+        var errors = Collect(contentRoot, out int files);
+        foreach (var e in errors) output.WriteLine(e.ToString());
+        output.WriteLine(errors.Count == 0
+            ? $"content OK: {files} files checked"
+            : $"{errors.Count} error{(errors.Count == 1 ? "" : "s")} in {errors.Select(e => e.File).Distinct().Count()} of {files} files");
+        return errors.Count;
+    }
+
+    /// <summary>Every error of every content file, each once, in file order.</summary>
+    public static List<ContentError> Collect(string contentRoot, out int fileCount)
+    {
+        contentRoot = Path.GetFullPath(contentRoot);
+        var errors = new List<ContentError>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void Add(ContentError e) { if (seen.Add(e.ToString())) errors.Add(e); }
+
+        // building needs a world for the systems' asset loaders; make a throwaway one if none runs
+        World? own = null;
+        string? ownDir = null;
+        if (World.CurrentOrNull == null)
+        {
+            ownDir = Path.Combine(Path.GetTempPath(), "storytown-validate-" + Guid.NewGuid().ToString("N"));
+            own = new World(new WorldOptions { DataDirectory = ownDir });
+        }
+        var oldRoot = Assets.ContentRoot;
+        Assets.ContentRoot = contentRoot;
+        Assets.ClearCache();
+        fileCount = 0;
+        try
+        {
+            var loader = new ContentLoader(contentRoot);
+            foreach (var file in Files(contentRoot, "scenes").Concat(Files(contentRoot, "prefabs")).Concat(Files(contentRoot, "levels")))
+            {
+                fileCount++;
+                try { ContentBuild.RunToEnd(loader.BuildFile(file, new List<GameObject>())); }
+                catch (ContentException ex) { foreach (var e in ex.Errors) Add(e); }
+                catch (Exception ex) { Add(new ContentError(file, 0, $"could not be built: {ex.GetType().Name}: {ex.Message}")); }
+            }
+            foreach (var file in Files(contentRoot, "materials"))
+            {
+                fileCount++;
+                try { Assets.TryLoad(typeof(Material), file[..^".yaml".Length]); }
+                catch (ContentException ex) { foreach (var e in ex.Errors) Add(e); }
+            }
+            if (File.Exists(Path.Combine(contentRoot, "settings.yaml")))
+            {
+                fileCount++;
+                var found = new List<ContentError>();
+                loader.ReadSettings(found);
+                foreach (var e in found) Add(e);
+            }
+        }
+        finally
+        {
+            Assets.ClearCache();
+            Assets.ContentRoot = oldRoot;
+            if (own != null)
+            {
+                own.Dispose();
+                try { Directory.Delete(ownDir!, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
+        return errors;
+    }
+
+    /// <summary>The .yaml files under a content subfolder as content paths ("prefabs/Car.yaml"), sorted.</summary>
+    static IEnumerable<string> Files(string root, string folder)
+    {
+        var dir = Path.Combine(root, folder);
+        if (!Directory.Exists(dir)) return [];
+        return Directory.EnumerateFiles(dir, "*.yaml", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(root, f).Replace(Path.DirectorySeparatorChar, '/'))
+            .OrderBy(f => f, StringComparer.Ordinal)
+            .ToList();
+    }
+}

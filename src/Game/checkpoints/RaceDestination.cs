@@ -1,0 +1,23 @@
+using Storytown.Engine;
+
+namespace Storytown.Game;
+
+/// <summary>The finish of a race: a rival that gets here fails the level. The player's own arrival is a checkpoint's business.</summary>
+public class RaceDestination : Behaviour
+{
+    public LevelManager? LM;
+
+    protected override void Start()
+    {
+        var go = GameObject.FindGameObjectWithTag("LevelManager");
+        LM = go != null ? go.GetComponent<LevelManager>() : null;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Debug.Log(other.gameObject.name);
+        if (!other.CompareTag("Rival")) return;
+        if (LM == null) { Debug.Log($"RaceDestination {gameObject.path}: no level manager tagged LevelManager"); return; }
+        LM.Failed();
+    }
+}

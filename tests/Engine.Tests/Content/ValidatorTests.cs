@@ -1,0 +1,29 @@
+namespace Storytown.Engine.Tests.Content;
+
+public class ValidatorTests
+{
+    [Fact]
+    public void Validation_lists_every_error_of_every_file_as_file_line_message()
+    {
+        using var content = new TempContent()
+            .With("scenes/Menu.yaml", "- name: Menu\n  components: [ Nope ]\n- prefab: prefabs/Car.yaml\n")
+            .With("scenes/Good.yaml", "- name: Fine\n")
+            .With("prefabs/Car.yaml", "- name: Car\n  components:\n    - FieldProbe: { count: x }\n")
+            .With("levels/Level1.yaml", "- name: L1\n- name: L2\n")
+            .With("materials/Bad.yaml", "colr: \"#ffffff\"\n")
+            .With("settings.yaml", "url: [not, flat]\n");
+        var output = new StringWriter();
+        int count = ContentValidator.Run(content.Root, output);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("scenes/Menu.yaml:2: unknown component 'Nope'", lines);
+        Assert.Contains("prefabs/Car.yaml:3: FieldProbe.count expects a whole number, not 'x'", lines);
+        Assert.Contains(lines, l => l.StartsWith("levels/Level1.yaml:1: ") && l.Contains("exactly one root"));
+        Assert.Contains("materials/Bad.yaml:1: Material has no field 'colr'", lines);
+        Assert.Contains(lines, l => l.StartsWith("settings.yaml:1: "));
+        // the prefab's error is listed once, though the scene that instances it sees it too
+        Assert.Single(lines, l => l.StartsWith("prefabs/Car.yaml:3:"));
+        Assert.DoesNotContain(lines, l => l.StartsWith("scenes/Good.yaml"));
+        Assert.Equal(count, lines.Length - 1);
+        Assert.StartsWith($"{count} errors in 5 of 6 files", lines[^1]);
+    }
+}

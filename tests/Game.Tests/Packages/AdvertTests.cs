@@ -1,0 +1,206 @@
+using Storytown.Engine;
+using Storytown.Engine.Testing;
+using Storytown.Packages.Advertising;
+
+namespace Storytown.Game.Tests.Packages;
+
+public class AdvertTests
+{
+    sealed class Heard
+    {
+        public readonly List<string> log = new();
+        public Heard()
+        {
+            Advertisement.InterstitialShown += p => log.Add("interstitial " + p);
+            Advertisement.RewardedVideoShown += p => log.Add("shown " + p);
+            Advertisement.RewardedVideoCompleted += p => log.Add("completed " + p);
+        }
+    }
+
+    const string P = Advertisement.DefaultPlacement;
+    static readonly Dictionary<string, string> On = new() { ["ads"] = "on" };
+
+    [Fact]
+    public void A_rewarded_video_is_available_only_once_it_has_loaded_and_once_per_load()
+    {
+        using var h = new Harness(settings: On);
+        Assert.False(Advertisement.IsRewardedVideoAvailable());
+        Advertisement.LoadRewardedVideo();
+        Assert.False(Advertisement.IsRewardedVideoAvailable());
+        h.Advance(Advertisement.LoadSeconds * 0.5f);
+        Assert.False(Advertisement.IsRewardedVideoAvailable());
+        h.Advance(Advertisement.LoadSeconds * 0.6f);
+        Assert.True(Advertisement.IsRewardedVideoAvailable(P));
+        Assert.False(Advertisement.IsRewardedVideoAvailable("elsewhere"));
+
+        Advertisement.ShowRewardedVideo();
+        Assert.False(Advertisement.IsRewardedVideoAvailable());
+    }
+
+    [Fact]
+    public void A_video_watched_to_the_end_completes_once_and_goes_away_even_while_the_game_is_paused()
+    {
+        using var h = new Harness(settings: On);
+        var heard = new Heard();
+        Advertisement.LoadRewardedVideo();
+        h.Advance(Advertisement.LoadSeconds + 0.1f);
+        Time.timeScale = 0;
+        Advertisement.ShowRewardedVideo();
+        Assert.Equal(["shown " + P], heard.log);
+        Assert.True(Advertisement.isShowing);
+
+        h.Advance(Advertisement.RewardedVideoSeconds - 0.5f);
+        Assert.DoesNotContain("completed " + P, heard.log);
+        h.Advance(1f);
+        Assert.Equal(["shown " + P, "completed " + P], heard.log);
+        Assert.False(Advertisement.isShowing);
+        h.Step();
+        Assert.Null(h.TryFind("/Advert"));
+    }
+
+    [Fact]
+    public void A_video_closed_early_pays_nothing()
+    {
+        using var h = new Harness(settings: On);
+        var heard = new Heard();
+        Advertisement.LoadRewardedVideo();
+        h.Advance(Advertisement.LoadSeconds + 0.1f);
+        Advertisement.ShowRewardedVideo();
+        h.Advance(1f);
+        var overlay = h.Get<AdvertOverlay>("/Advert");
+        Assert.True(overlay.close!.gameObject.activeSelf);
+        overlay.close.onClick.Invoke();
+        h.Advance(Advertisement.RewardedVideoSeconds + 1);
+        Assert.Equal(["shown " + P], heard.log);
+        Assert.False(Advertisement.isShowing);
+    }
+
+    [Fact]
+    public void The_interstitial_shows_a_card_whose_close_button_comes_after_a_moment()
+    {
+        using var h = new Harness(settings: On);
+        var heard = new Heard();
+        Advertisement.ShowInterstitial();           // nothing loaded: nothing shown
+        Assert.Empty(heard.log);
+        Advertisement.LoadInterstitial();
+        h.Advance(Advertisement.LoadSeconds + 0.1f);
+        Advertisement.ShowInterstitial();
+        Advertisement.ShowInterstitial();           // one at a time
+        Assert.Equal(["interstitial " + P], heard.log);
+
+        var overlay = h.Get<AdvertOverlay>("/Advert");
+        Assert.False(overlay.close!.gameObject.activeSelf);
+        overlay.CloseNow();
+        Assert.True(Advertisement.isShowing);
+        h.Advance(Advertisement.InterstitialCloseDelay + 0.1f);
+        Assert.True(overlay.close.gameObject.activeSelf);
+        overlay.close.onClick.Invoke();
+        Assert.False(Advertisement.isShowing);
+    }
+
+    [Fact]
+    public void With_house_adverts_off_everything_is_instant_and_the_events_still_fire()
+    {
+        using var h = new Harness(settings: new Dictionary<string, string> { ["ads"] = "off" });
+        var heard = new Heard();
+        Advertisement.Initialize(false);
+        Assert.True(Advertisement.IsRewardedVideoAvailable());
+        Advertisement.ShowRewardedVideo();
+        Advertisement.ShowInterstitial();
+        Assert.Equal(["shown " + P, "completed " + P, "interstitial " + P], heard.log);
+        Assert.False(Advertisement.isShowing);
+        Assert.Null(h.TryFind("/Advert"));
+    }
+
+    [Fact]
+    public void Headless_runs_have_house_adverts_off_unless_asked_for()
+    {
+        using (var h = new Harness()) Assert.False(Advertisement.houseAdverts);
+        using (var h = new Harness(settings: On)) Assert.True(Advertisement.houseAdverts);
+        using (var h = new Harness(settings: On))
+        {
+            PlayerPrefs.SetInt(Advertisement.HouseAdvertsKey, 0);
+            Assert.False(Advertisement.houseAdverts);
+        }
+    }
+
+    [Fact]
+    public void Consent_is_stored_and_a_failing_listener_does_not_stop_the_others()
+    {
+        using var h = new Harness(settings: new Dictionary<string, string> { ["ads"] = "off" });
+        Advertisement.Initialize(true);
+        Assert.True(Advertisement.userConsent);
+        Assert.Equal(1, PlayerPrefs.GetInt(Advertisement.ConsentKey));
+        Advertisement.Initialize(false);
+        Assert.False(Advertisement.userConsent);
+
+        int heard = 0;
+        Advertisement.InterstitialShown += _ => throw new InvalidOperationException("boom");
+        Advertisement.InterstitialShown += _ => heard++;
+        Advertisement.ShowInterstitial();
+        Assert.Equal(1, heard);
+    }
+
+    [Fact]
+    public void Unsubscribed_listeners_hear_nothing()
+    {
+        using var h = new Harness(settings: new Dictionary<string, string> { ["ads"] = "off" });
+        int heard = 0;
+        void On(string _) => heard++;
+        Advertisement.RewardedVideoCompleted += On;
+        Advertisement.ShowRewardedVideo();
+        Advertisement.RewardedVideoCompleted -= On;
+        Advertisement.ShowRewardedVideo();
+        Assert.Equal(1, heard);
+    }
+
+    static Button GameButton(out int[] clicks)
+    {
+        var canvas = new GameObject("Canvas", true);
+        canvas.AddComponent<Canvas>();
+        var go = new GameObject("Play", true);
+        go.transform.SetParent(canvas.transform, false);
+        ((RectTransform)go.transform).sizeDelta = new System.Numerics.Vector2(300, 100);
+        go.AddComponent<Image>();
+        var b = go.AddComponent<Button>();
+        var count = new int[1];
+        b.onClick.AddListener(() => count[0]++);
+        clicks = count;
+        return b;
+    }
+
+    [Fact]
+    public void An_advert_on_screen_takes_the_clicks_that_land_on_it_and_its_close_button_works()
+    {
+        using var h = new Harness(settings: On);
+        GameButton(out var clicks);
+        h.Step();
+        h.Click("/Canvas/Play");
+        Assert.Equal(1, clicks[0]);
+
+        Advertisement.LoadRewardedVideo();
+        h.Advance(Advertisement.LoadSeconds + 0.1f);
+        Advertisement.ShowRewardedVideo();
+        h.Step();
+        Assert.False(h.TryClick("/Canvas/Play"));
+        Assert.Equal(1, clicks[0]);
+
+        h.Click("/Advert/Card/Close");
+        Assert.False(Advertisement.isShowing);
+        h.Step();
+        h.Click("/Canvas/Play");
+        Assert.Equal(2, clicks[0]);
+    }
+
+    [Fact]
+    public void A_no_op_advert_never_stands_in_the_way_of_a_click()
+    {
+        using var h = new Harness(settings: new Dictionary<string, string> { ["ads"] = "off" });
+        GameButton(out var clicks);
+        h.Step();
+        Advertisement.ShowInterstitial();
+        Advertisement.ShowRewardedVideo();
+        h.Click("/Canvas/Play");
+        Assert.Equal(1, clicks[0]);
+    }
+}

@@ -1,0 +1,95 @@
+using Storytown.Engine;
+using Storytown.Engine.Testing;
+using Storytown.Packages.Advertising;
+using Storytown.Packages.Effects;
+using Storytown.Packages.Screens;
+
+namespace Storytown.Game.Tests.Packages;
+
+/// <summary>Scenes of one root object named after the scene, built over a few frames.</summary>
+sealed class TinyScenes(params string[] names) : ISceneLoader
+{
+    public bool Exists(string sceneName) => names.Contains(sceneName);
+
+    public IEnumerator<float> Build(string sceneName, List<GameObject> roots)
+    {
+        for (int i = 1; i <= 3; i++) yield return i / 4f;
+        roots.Add(new GameObject(sceneName, false, false));
+    }
+}
+
+public class ScreensTests
+{
+    [Fact]
+    public void A_scene_loads_behind_the_loading_screen_which_then_goes()
+    {
+        using var h = new Harness(loader: new TinyScenes("Menu"));
+        var lsm = new GameObject("Startup").AddComponent<LoadingScreenManager>();
+        lsm.LoadScene("Menu");
+        Assert.NotNull(h.TryFind("/LoadingScreen"));
+        Assert.True(h.AdvanceUntil(() => SceneManager.GetActiveScene().name == "Menu", 5));
+        Assert.True(h.AdvanceUntil(() => h.TryFind("/LoadingScreen") == null, 1));
+        // stayed up at least its minimum, so it never just flashes
+        Assert.True(Time.unscaledTime >= lsm.minimumSeconds);
+    }
+
+    [Fact]
+    public void A_missing_scene_leaves_no_loading_screen_behind()
+    {
+        using var h = new Harness(loader: new TinyScenes("Menu"));
+        LoadingScreenManager.Show("Nowhere");
+        h.Step(2);
+        Assert.Null(h.TryFind("/LoadingScreen"));
+        Assert.Contains(h.Log, l => l.Contains("Nowhere"));
+    }
+
+    sealed class GameSplash : SplashScreen
+    {
+        public static int started;
+        protected override void SplashStarting() { started++; Advertisement.Initialize(false); }
+    }
+
+    [Fact]
+    public void The_splash_runs_the_games_step_first_then_loads_its_next_scene()
+    {
+        using var h = new Harness(loader: new TinyScenes("Menu"));
+        GameSplash.started = 0;
+        var s = new GameObject("Splash").AddComponent<GameSplash>();
+        s.duration = 1;
+        h.Step();
+        Assert.Equal(1, GameSplash.started);
+        Assert.True(Advertisement.isInitialized);
+        h.Advance(0.5f);
+        Assert.Equal("", SceneManager.GetActiveScene().name);
+        h.Advance(0.6f);
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void An_advert_stays_up_across_a_scene_change()
+    {
+        using var h = new Harness(loader: new TinyScenes("levelselecion"), settings: new Dictionary<string, string> { ["ads"] = "on" });
+        Advertisement.LoadInterstitial();
+        h.Advance(Advertisement.LoadSeconds + 0.1f);
+        Advertisement.ShowInterstitial();
+        SceneManager.LoadScene("levelselecion");
+        h.Step(2);
+        Assert.Equal("levelselecion", SceneManager.GetActiveScene().name);
+        Assert.True(Advertisement.isShowing);
+        Assert.NotNull(h.TryFind("/Advert"));
+    }
+
+    [Fact]
+    public void The_drunk_effect_switches_the_renderers_drunk_look_on_and_off()
+    {
+        using var h = new Harness();
+        CameraEffects.DrunkOn();
+        Assert.Equal(1f, RenderSettings.drunkAmount);
+        CameraEffects.DrunkOff();
+        Assert.Equal(0f, RenderSettings.drunkAmount);
+        var fx = new GameObject("Fx").AddComponent<DrunkEffect>();
+        Assert.True(CameraEffects.drunk);
+        fx.enabled = false;
+        Assert.Equal(0f, RenderSettings.drunkAmount);
+    }
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Storytown.Engine;
+using Storytown.Engine.Testing;
+using Storytown.Packages.Vehicles;
+
+namespace Storytown.Game.Tests.Packages;
+
+public class VehicleTests
+{
+    static CarController Car(Vector3 at, float drag = 0)
+    {
+        var go = new GameObject("Car");
+        go.transform.position = at;
+        var body = go.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.drag = drag;
+        go.AddComponent<BoxCollider>().size = new Vector3(2, 1.5f, 4);
+        new GameObject("Body").transform.SetParent(go.transform, false);   // the car's first child
+        var car = go.AddComponent<CarController>();
+        car.canControl = true;
+        car.StartEngine();
+        return car;
+    }
+
+    [Theory]
+    [InlineData(0f, 15f, 22.01f)]     // free road: up to, never past, top speed
+    [InlineData(10f, 0.3f, 1.5f)]     // a drag zone holds the car to a crawl
+    [InlineData(100f, 0f, 0.1f)]      // pinned
+    public void Full_throttle_speed_is_bounded_by_the_top_speed_and_the_bodys_drag(float drag, float atLeast, float atMost)
+    {
+        using var h = new Harness();
+        var car = Car(Vector3.Zero, drag);
+        h.KeyDown(KeyCode.W);
+        h.Advance(8f);
+        Assert.InRange(car.speed, atLeast, atMost);
+        Assert.True(car.transform.position.Z > 0 || drag >= 100);
+    }
+
+    [Fact]
+    public void The_car_prefab_drives_on_the_ground_and_turns_without_leaving_it()
+    {
+        using var h = new Harness();
+        var ground = new GameObject("Ground");
+        ground.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        var car = h.InstantiatePrefab("prefabs/Car.yaml").GetComponent<CarController>()!;
+        car.transform.position = new Vector3(0, 0.2f, 0);
+        car.canControl = true;
+        car.StartEngine();
+        h.Advance(1f);
+        Assert.True(car.speed < 0.1f, $"a parked car creeps at {car.speed}");   // the get-out button needs a still car
+        h.KeyDown(KeyCode.W);
+        h.Advance(3f);
+        Assert.True(car.transform.position.Z > 10, $"only got to {car.transform.position}");
+        h.KeyDown(KeyCode.D);
+        h.Advance(2f);
+        Assert.True(car.transform.position.X > 2, $"did not turn: {car.transform.position}");
+        Assert.InRange(car.transform.position.Y, -0.2f, 0.6f);
+        Assert.InRange(Vector3.Dot(car.transform.up, Vector3.UnitY), 0.98f, 1.01f);
+    }
+
+    [Fact]
+    public void A_car_without_control_or_engine_does_not_drive_and_braking_stops_then_reverses()
+    {
+        using var h = new Harness();
+        var car = Car(Vector3.Zero);
+        car.canControl = false;
+        h.KeyDown(KeyCode.W);
+        h.Advance(1f);
+        Assert.Equal(0f, car.speed);
+        car.canControl = true;
+        car.KillEngine();
+        h.Advance(1f);
+        Assert.Equal(0f, car.speed);
+
+        car.StartEngine();
+        h.Advance(2f);
+        Assert.True(car.forwardSpeed > 10);
+        h.KeyUp(KeyCode.W);
+        h.KeyDown(KeyCode.S);
+        h.Advance(1.5f);
+        Assert.True(car.forwardSpeed < 0);
+    }
+
+    [Fact]
+    public void On_screen_pedals_and_the_steering_mode_drive_the_car()
+    {
+        using var h = new Harness();
+        var car = Car(Vector3.Zero);
+        CarSettings.SetSteering(tilt: false, wheel: false);
+        CarInputs.Press(PedalRole.Gas);
+        CarInputs.Press(PedalRole.Right);
+        h.Advance(2f);
+        Assert.True(car.speed > 5);
+        Assert.True(Quat.ToEuler(car.transform.rotation).Y is > 5 and < 180);
+
+        CarSettings.SetSteering(tilt: false, wheel: true);
+        Assert.Equal(SteeringMode.Wheel, CarSettings.mode);
+        Assert.Equal(1, PlayerPrefs.GetInt(CarSettings.WheelKey));
+        CarInputs.Release(PedalRole.Right);      // buttons no longer steer; the wheel does
+        CarInputs.wheel = -1;
+        float before = Quat.ToEuler(car.transform.rotation).Y;
+        h.Advance(0.5f);
+        Assert.True(Mathf.DeltaAngle(before, Quat.ToEuler(car.transform.rotation).Y) < -5);
+    }
+
+    [Fact]
+    public void Keys_act_through_the_on_screen_pedals_so_hiding_them_stops_the_keys()
+    {
+        using var h = new Harness();
+        var car = Car(Vector3.Zero);
+        var controls = new GameObject("CarControls", true);
+        foreach (var role in new[] { PedalRole.Gas, PedalRole.Brake })
+        {
+            var pedal = new GameObject(role.ToString(), true);
+            pedal.transform.SetParent(controls.transform, false);
+            pedal.AddComponent<CarPedal>().role = role;
+        }
+        h.KeyDown(KeyCode.W);
+        h.Advance(1f);
+        Assert.True(CarInputs.Held(PedalRole.Gas));
+        float moving = car.speed;
+        Assert.True(moving > 5);
+
+        controls.SetActive(false);
+        h.Advance(1f);
+        Assert.False(CarInputs.Held(PedalRole.Gas));
+        Assert.True(car.speed < moving);
+    }
+
+    sealed class Fixture
+    {
+        public readonly GameObject player;
+        public readonly VehicleEntryPlayer side;
+        public readonly CarController car;
+        public readonly VehicleEntry entry;
+        public readonly CarCamera cam;
+        public readonly CarDashboard dash;
+
+        public Fixture(float nearSide)
+        {
+            car = Car(new Vector3(0, 0, nearSide + 2));   // the car's near side is this far ahead of the player's centre
+            player = new GameObject("Player") { tag = "Player" };
+            player.AddComponent<CapsuleCollider>();
+            var chest = new GameObject("Chest");
+            chest.transform.SetParent(player.transform, false);
+            side = chest.AddComponent<VehicleEntryPlayer>();
+            side.rayStart = 0;
+            side.rayHeight = 0.5f;
+            var camGo = new GameObject("VehicleCamera");
+            cam = camGo.AddComponent<CarCamera>();
+            new GameObject("Camera").transform.SetParent(camGo.transform, false);
+            cam.transform.GetChild(0).gameObject.AddComponent<Camera>();
+            camGo.SetActive(false);
+            dash = new GameObject("Dashboard").AddComponent<CarDashboard>();
+            dash.gameObject.SetActive(false);
+            entry = car.gameObject.AddComponent<VehicleEntry>();
+        }
+    }
+
+    [Theory]
+    [InlineData(2f, true)]
+    [InlineData(3.5f, false)]
+    public void The_enter_key_seats_the_player_only_within_the_two_unit_ray(float nearSide, bool enters)
+    {
+        using var h = new Harness();
+        var f = new Fixture(nearSide);
+        f.car.canControl = false; f.car.KillEngine();
+        h.Step();
+        Assert.Equal(enters ? LookAhead.Vehicle : LookAhead.Nothing, f.side.Look(out _));
+        h.Press(KeyCode.E);
+
+        Assert.Equal(enters, f.entry.occupied);
+        if (!enters) { Assert.True(f.player.activeSelf); return; }
+        Assert.Same(f.car.transform, f.player.transform.parent);
+        Assert.Equal(Vector3.Zero, f.player.transform.localPosition);
+        Assert.Equal(Quaternion.Identity, f.player.transform.localRotation);
+        Assert.False(f.player.activeSelf);
+        Assert.True(f.car.canControl && f.car.engineRunning);
+        Assert.True(f.cam.gameObject.activeSelf);
+        Assert.Same(f.car.transform, f.cam.playerCar);
+        Assert.True(f.dash.shown);
+    }
+
+    [Fact]
+    public void The_exit_key_puts_the_player_out_at_the_get_out_position_only_when_nearly_stopped()
+    {
+        using var h = new Harness();
+        var f = new Fixture(2f);
+        h.Step();
+        h.Press(KeyCode.E);
+        Assert.True(f.entry.occupied);
+        var getOut = f.car.transform.Find(VehicleEntry.GetOutPositionName);
+        Assert.NotNull(getOut);
+        Assert.Equal(new Vector3(-1.5f, 0, 0), getOut!.localPosition);
+        Assert.Equal(1, getOut.GetSiblingIndex());   // the car's own first child stays first
+
+        f.car.body!.velocity = new Vector3(0, 0, 3);
+        f.car.useKeyboard = false;
+        f.car.body.drag = 0;
+        h.Press(KeyCode.E);
+        Assert.True(f.entry.occupied);
+
+        f.car.body.velocity = Vector3.Zero;
+        h.Press(KeyCode.E);
+        Assert.False(f.entry.occupied);
+        Assert.True(f.player.activeSelf);
+        Assert.Null(f.player.transform.parent);
+        Assert.True(Vector3.Distance(getOut.position, f.player.transform.position) < 1e-3f);
+        Assert.False(f.car.canControl);
+        Assert.False(f.cam.gameObject.activeSelf);
+        Assert.False(f.dash.shown);
+    }
+
+    sealed class RoutedEntry : VehicleEntry
+    {
+        public int routed;
+        protected override void ExitKeyPressed() => routed++;
+    }
+
+    [Fact]
+    public void A_game_can_route_the_exit_key_through_its_own_leaving_steps()
+    {
+        using var h = new Harness();
+        var car = Car(new Vector3(0, 0, 3));
+        var entry = car.gameObject.AddComponent<RoutedEntry>();
+        var player = new GameObject("Player");
+        car.gameObject.SendMessage(VehicleEntry.ActMessage, player);
+        Assert.True(entry.occupied);
+        h.Press(KeyCode.E);
+        Assert.Equal(1, entry.routed);
+        Assert.True(entry.occupied);
+
+        // an occupied or locked car refuses a second rider
+        var other = new GameObject("Other");
+        entry.Act(other);
+        Assert.Same(player, entry.player);
+        entry.GetOut();
+        entry.locked = true;
+        entry.Act(other);
+        Assert.False(entry.occupied);
+    }
+}
