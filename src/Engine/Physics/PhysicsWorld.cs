@@ -811,7 +811,8 @@ internal sealed partial class PhysicsWorld
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || b.destroyed) continue;
+            // a switched-off behaviour hears nothing, the same as for its other callbacks
+            if (comps[i] is not Behaviour b || b.destroyed || !b.enabledState) continue;
             var info = b.typeInfo ??= BehaviourTypeInfo.For(b.GetType());
             try
             {
