@@ -990,6 +990,28 @@ internal sealed partial class PhysicsWorld
         return fix;
     }
 
+    /// <summary>Scenery that walkers stand on or walk around, within a box.</summary>
+    internal void GroundIn(Bounds region, List<ShapeEntry> into)
+    {
+        Sync();
+        into.Clear();
+        var box = new JBoundingBox(J(region.min), J(region.max));
+        queryHits.Clear();
+        jw.DynamicTree.Query(queryHits, in box);
+        for (int q = 0; q < queryHits.Count; q++)
+            if (queryHits[q] is RigidBodyShape rs && byShapeId.TryGetValue(rs.ShapeId, out var e) && !e.trigger && e.Ground) into.Add(e);
+    }
+
+    /// <summary>A ray against one piece of scenery.</summary>
+    internal static bool RayShape(ShapeEntry e, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
+    {
+        var o = J(origin);
+        var d = J(dir);
+        bool ok = e.solid!.RayCast(in o, in d, out var n, out distance);
+        normal = V(n);
+        return ok;
+    }
+
     /// <summary>Solid colliders that belong to no body: what the walkable grid is baked from.</summary>
     internal IEnumerable<ShapeEntry> SceneryShapes()
     {
