@@ -45,6 +45,7 @@ internal sealed partial class PhysicsWorld
     readonly DynamicTree.SweepCastFilterPre sweepFilter;
     int rayMask;
     ShapeEntry? sweepIgnore;
+    CapsuleShape? probe;
     bool rayStaticOnly;
 
     public PhysicsWorld(World world)
@@ -961,7 +962,9 @@ internal sealed partial class PhysicsWorld
     internal Vector3 Depenetrate(CharacterController self, Vector3 center, float radius, float halfLength)
     {
         Sync();
-        var cap = new CapsuleShape(radius, halfLength * 2);
+        var cap = probe ??= new CapsuleShape(radius, halfLength * 2);
+        if (cap.Radius != radius) cap.Radius = radius;
+        if (cap.Length != halfLength * 2) cap.Length = halfLength * 2;
         var fix = Vector3.Zero;
         for (int iter = 0; iter < 3; iter++)
         {
