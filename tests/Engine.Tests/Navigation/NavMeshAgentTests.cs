@@ -222,6 +222,34 @@ public class NavMeshAgentTests
         if (found) Assert.Equal(zAt, hit.position.Z, 0.01f);
     }
 
+    [Theory]
+    [InlineData(6f, 3f, true)]     // open ground
+    [InlineData(0f, 0.3f, false)]  // against the wall
+    public void Warp_puts_the_agent_down_at_once_and_drops_its_path(float x, float z, bool walkable)
+    {
+        using var h = new Harness(0.02f);
+        Yard();
+        var a = Agent(new Vector3(0, 0, -5));
+        h.BakeNavigation();
+        a.SetDestination(new Vector3(0, 0, 5));
+        h.Step(5);
+        Assert.True(a.hasPath);
+        Assert.Equal(walkable, a.Warp(new Vector3(x, 3, z)));
+        Assert.Equal(new Vector3(x, 0, z), a.transform.position, new Vec3Near(0.001f));
+        Assert.False(a.hasPath);
+        Assert.Equal(0f, a.remainingDistance);
+        h.Step(10);
+        Assert.Equal(new Vector3(x, 0, z), a.transform.position, new Vec3Near(0.001f));
+
+        a.SetDestination(new Vector3(6, 0, -5));
+        h.Step(3);
+        a.ResetPath();
+        var at = a.transform.position;
+        h.Step(10);
+        Assert.False(a.hasPath);
+        Assert.Equal(at, a.transform.position);
+    }
+
     [Fact]
     public void Without_scenery_an_agent_walks_straight()
     {
