@@ -346,6 +346,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         return t.IsChildOf(transform) || (list is not null && list && t.IsChildOf(list.transform));
     }
 
+    // rows written in a scene file show their caption from the first frame
+    protected override void Start() => RefreshShownValue();
+
     protected override void OnDisable() { base.OnDisable(); if (IsExpanded) Hide(); }
 
     Transform? FindItem(Transform root)
