@@ -383,8 +383,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
 /// <summary>
 /// Clicks its button when a key goes down, through the same path as a pointer click, while the
-/// button is shown: canvas enabled, object active, button enabled and interactable, and not
-/// faded out by a group. A hidden control's key does nothing. The control also hears pointer
+/// button is shown: canvas enabled, object active, button enabled and interactable, not faded
+/// out by a group, and not covered (a tap at its centre would reach it). A hidden or covered
+/// control's key does nothing, as a finger could not press it either. The control also hears pointer
 /// down when the key goes down and pointer up when it comes up, as a held finger would.
 /// </summary>
 public sealed class KeyShortcut : Behaviour
