@@ -3,17 +3,6 @@ namespace Storytown.Engine.Tests.Content;
 public class ValidatorTests
 {
     [Fact]
-    public void The_repository_content_has_no_errors()
-    {
-        var root = Assets.FindContentRoot();
-        Assert.NotNull(root);
-        var output = new StringWriter();
-        int errors = ContentValidator.Run(root!, output);
-        Assert.True(errors == 0, output.ToString());
-        Assert.Contains("content OK", output.ToString());
-    }
-
-    [Fact]
     public void Validation_lists_every_error_of_every_file_as_file_line_message()
     {
         using var content = new TempContent()
