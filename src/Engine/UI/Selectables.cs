@@ -276,6 +276,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             var imagePath = RelativePath(itemImage?.transform, template);
             var itemPath = RelativePath(FindItem(template), template);
             float startY = itemRect?.anchoredPosition.Y ?? 0;
+            // the gap above the first row, kept below the last one too
+            float padTop = 0;
+            if (itemRect != null && content != null)
+            {
+                var cr = content.screenRect; var ir = itemRect.screenRect;
+                padTop = MathF.Max(0, cr.yMax - ir.yMax);
+            }
             for (int i = 0; i < options.Count; i++)
             {
                 var row = EngineObject.Instantiate(item.gameObject, item.parentT, false);
@@ -300,14 +307,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
                 }
             }
             item.gameObject.SetActive(false);
-            if (content != null && content.anchorMin.Y == content.anchorMax.Y)
-            {
-                // grow or shrink the content and the list to the rows there are
-                float oldH = content.sizeDelta.Y;
-                float newH = step * options.Count;
-                content.sizeDelta = new Vector2(content.sizeDelta.X, newH);
-                if (copy.transform is RectTransform lr) lr.sizeDelta = new Vector2(lr.sizeDelta.X, lr.sizeDelta.Y + newH - oldH);
-            }
+            if (content != null && content.anchorMin.Y == content.anchorMax.Y) FitRows(content, copy.transform as RectTransform, padTop, step);
         }
         copy.SetActive(true);
         World.Current.ui.openDropdowns.Add(this);
@@ -325,6 +325,16 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             if (c.overrideSorting) break;
         }
         return order;
+    }
+
+    // content and list grow or shrink to the rows there are (there is no scrolling)
+    void FitRows(RectTransform content, RectTransform? list, float padTop, float step)
+    {
+        float oldH = content.rect.height;
+        float newH = padTop * 2 + step * options.Count;
+        content.sizeDelta = new Vector2(content.sizeDelta.X, content.sizeDelta.Y + newH - oldH);
+        if (list != null && list != content && list.anchorMin.Y == list.anchorMax.Y)
+            list.sizeDelta = new Vector2(list.sizeDelta.X, list.sizeDelta.Y + newH - oldH);
     }
 
     void OnSelectItem(int index)
