@@ -23,6 +23,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     public bool interactable { get => m_Interactable; set => m_Interactable = value; }
 
+    internal override void OnAttached() => gameObject.MakeRect();
+
     /// <summary>Interactable, enabled, active, and no group above it switches interaction off.</summary>
     public bool IsInteractable() => m_Interactable && isActiveAndEnabled && GroupsAllowInteraction();
 
