@@ -51,6 +51,9 @@ internal sealed partial class PhysicsWorld
     public PhysicsWorld(World world)
     {
         this.world = world;
+        // class-wide settings start fresh with every world, as a test expects
+        Physics.gravity = new Vector3(0, -9.81f, 0);
+        Physics.queriesHitTriggers = true;
         jw = new JWorld { AllowDeactivation = true };
         jw.Gravity = J(Physics.gravity);
         jw.SubstepCount = 1;
