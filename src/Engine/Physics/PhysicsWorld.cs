@@ -35,7 +35,6 @@ internal sealed partial class PhysicsWorld
     bool structureDirty;
     int stamp;
     int nextShapeId = 1;
-    float lastDt = 0.02f;
     bool dispatching;
 
     // scratch, reused so a step allocates nothing
@@ -90,7 +89,6 @@ internal sealed partial class PhysicsWorld
         Detach(e);
         shapes.Remove(e);
         if (e.trigger) triggers.Remove(e);
-        e.removed = true;
         if (c is CharacterController cc && cc.body != null) { RemoveBody(cc.body); cc.body = null; }
         structureDirty = true;
     }
@@ -116,11 +114,6 @@ internal sealed partial class PhysicsWorld
         rb.entry = null;
         bodies.Remove(rb);
         RemoveBody(be);
-    }
-
-    internal void Add(CharacterController cc)
-    {
-        Add((Collider)cc);
     }
 
     void RemoveBody(BodyEntry be)
@@ -372,7 +365,6 @@ internal sealed partial class PhysicsWorld
     public void Step(float dt)
     {
         if (dt <= 0 || jw.IsDisposed) return;
-        lastDt = dt;
         // a collider whose flag or dimensions code changed is built again
         for (int i = 0; i < shapes.Count; i++)
         {
@@ -1039,7 +1031,7 @@ internal sealed class ShapeEntry(Collider c, int id)
 {
     public readonly Collider c = c;
     public readonly int id = id;
-    public bool trigger, mover, built, removed;
+    public bool trigger, mover, built;
     public BodyEntry? owner;          // the rigid body (or character) it moves with
     public BodyEntry? rb => owner?.rb != null ? owner : null;
     public BodyEntry? body;           // the Jitter body holding its solid shape
