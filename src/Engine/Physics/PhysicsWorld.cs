@@ -28,12 +28,13 @@ internal sealed partial class PhysicsWorld
     readonly List<Pair> pairs = new();
     readonly Dictionary<long, Pair> pairIndex = new();
     readonly Stack<Pair> pool = new();
+    /// <summary>Where scenery appeared or went since navigation last looked.</summary>
+    internal readonly List<Bounds> sceneryChanges = new();
     ShapeEntry[] movers = new ShapeEntry[64];
     int moverCount;
     bool structureDirty;
     int stamp;
     int nextShapeId = 1;
-    float lastDt = 0.02f;
     bool dispatching;
 
     // scratch, reused so a step allocates nothing
@@ -43,11 +44,15 @@ internal sealed partial class PhysicsWorld
     readonly DynamicTree.SweepCastFilterPre sweepFilter;
     int rayMask;
     ShapeEntry? sweepIgnore;
+    CapsuleShape? probe;
     bool rayStaticOnly;
 
     public PhysicsWorld(World world)
     {
         this.world = world;
+        // class-wide settings start fresh with every world, as a test expects
+        Physics.gravity = new Vector3(0, -9.81f, 0);
+        Physics.queriesHitTriggers = true;
         jw = new JWorld { AllowDeactivation = true };
         jw.Gravity = J(Physics.gravity);
         jw.SubstepCount = 1;
@@ -84,7 +89,6 @@ internal sealed partial class PhysicsWorld
         Detach(e);
         shapes.Remove(e);
         if (e.trigger) triggers.Remove(e);
-        e.removed = true;
         if (c is CharacterController cc && cc.body != null) { RemoveBody(cc.body); cc.body = null; }
         structureDirty = true;
     }
@@ -112,11 +116,6 @@ internal sealed partial class PhysicsWorld
         RemoveBody(be);
     }
 
-    internal void Add(CharacterController cc)
-    {
-        Add((Collider)cc);
-    }
-
     void RemoveBody(BodyEntry be)
     {
         foreach (var s in be.shapes.ToArray()) Detach(s);
@@ -127,13 +126,19 @@ internal sealed partial class PhysicsWorld
 
     public void OnSceneUnloaded()
     {
-        // the objects are gone already (no callbacks while unloading); drop anything left over
-        foreach (var p in pairs) { p.dead = true; p.a = p.b = null!; pool.Push(p); }
-        pairs.Clear();
-        pairIndex.Clear();
+        // the unloaded shapes ended their pairs silently; what is left is between kept objects
+        Compact();
     }
 
     public void OnSceneLoaded() => Sync();
+
+    /// <summary>Frees the solver's memory when the world shuts down.</summary>
+    internal void Dispose()
+    {
+        pairs.Clear();
+        pairIndex.Clear();
+        if (!jw.IsDisposed) jw.Dispose();
+    }
 
     // ---------------------------------------------------------------- structure
 
@@ -156,7 +161,14 @@ internal sealed partial class PhysicsWorld
             }
             e.owner = owner;
             e.mover = isMover;
-            Build(e);
+            try { Build(e); }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+            {
+                // a shape the solver refuses stays out of it rather than stopping the game
+                Debug.Log($"{e.c.gameObject.path}: {e.c.GetType().Name} left out of physics: {ex.Message}");
+                e.support ??= new SphereShape(1e-3f);
+                e.built = true;
+            }
         }
         for (int i = 0; i < moving.Count; i++) RefreshMass(moving[i]);
     }
@@ -174,6 +186,7 @@ internal sealed partial class PhysicsWorld
 
     void Build(ShapeEntry e)
     {
+        e.key = e.c.ShapeKey();
         e.support = MakePrimitive(e.c, out e.axis);
         e.built = true;
         if (e.trigger) return;   // triggers are tested by us, never simulated
@@ -183,6 +196,7 @@ internal sealed partial class PhysicsWorld
         {
             cc.body ??= NewCharacterBody(cc);
             body = cc.body;
+            e.owner = body;
             solid = Offset(e, body);
         }
         else if (e.owner != null)
@@ -194,10 +208,15 @@ internal sealed partial class PhysicsWorld
         {
             // scenery: one static body per collider, posed at the shape itself
             body = new BodyEntry(e.c.transform) { scenery = true };
+            e.sceneryBounds = e.c.bounds;
+            // a walker's own collider is no obstacle on the walkable grid
+            e.walker = e.c.GetComponentInParent<NavMeshAgent>(true) != null;
+            if (!e.walker) sceneryChanges.Add(e.sceneryBounds);
             body.jb = jw.CreateRigidBody();
             body.jb.Tag = body;
             body.jb.MotionType = MotionType.Static;
             PoseOf(e, out var p, out var r);
+            if (!Finite(p) || !Finite(r)) { p = Vector3.Zero; r = Quaternion.Identity; }
             body.jb.Position = J(p);
             body.jb.Orientation = JQ(r);
             body.lastPos = e.c.transform.position;
@@ -247,6 +266,13 @@ internal sealed partial class PhysicsWorld
     void Detach(ShapeEntry e)
     {
         if (e.solid == null) { e.built = false; return; }
+        // whatever rested on it must not hang asleep in the air
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (p.dead || p.trigger || (p.a != e && p.b != e)) continue;
+            (p.a == e ? p.b : p.a).body?.jb?.SetActivationState(true);
+        }
         EndPairsOf(e, notifySelf: true, collisionsOnly: true);
         var body = e.body!;
         byShapeId.Remove(e.solid.ShapeId);
@@ -257,7 +283,12 @@ internal sealed partial class PhysicsWorld
         }
         body.shapes.Remove(e);
         body.massDirty = true;
-        if (body.scenery && body.jb != null) { jw.Remove(body.jb); body.jb = null; }
+        if (body.scenery && body.jb != null)
+        {
+            jw.Remove(body.jb);
+            body.jb = null;
+            if (!e.walker && !body.driven) sceneryChanges.Add(e.sceneryBounds);
+        }
         e.solid = null;
         e.body = null;
         e.built = false;
@@ -278,37 +309,41 @@ internal sealed partial class PhysicsWorld
     {
         axis = Quaternion.Identity;
         var s = c.transform.lossyScale;
-        s = new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
-        const float min = 1e-3f;
+        s = new Vector3(Dim(s.X), Dim(s.Y), Dim(s.Z));
         switch (c)
         {
             case BoxCollider b:
             {
                 var size = b.size * s;
-                return new BoxShape(MathF.Max(size.X, min), MathF.Max(size.Y, min), MathF.Max(size.Z, min));
+                return new BoxShape(Dim(size.X), Dim(size.Y), Dim(size.Z));
             }
             case SphereCollider sp:
-                return new SphereShape(MathF.Max(sp.radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), min));
+                return new SphereShape(Dim(sp.radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z))));
             case CapsuleCollider cap:
             {
                 float along = cap.direction == 0 ? s.X : cap.direction == 2 ? s.Z : s.Y;
                 float across = cap.direction == 0 ? MathF.Max(s.Y, s.Z) : cap.direction == 2 ? MathF.Max(s.X, s.Y) : MathF.Max(s.X, s.Z);
                 if (cap.direction == 0) axis = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
                 else if (cap.direction == 2) axis = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-                float r = MathF.Max(cap.radius * across, min);
-                float len = MathF.Max(cap.height * along - 2 * r, 0);
+                float r = Dim(cap.radius * across);
+                float len = Length(cap.height * along - 2 * r);
                 return new CapsuleShape(r, len);
             }
             case CharacterController cc:
             {
-                float r = MathF.Max(cc.radius * MathF.Max(s.X, s.Z), min);
-                float len = MathF.Max(cc.height * s.Y - 2 * r, 0);
+                float r = Dim(cc.radius * MathF.Max(s.X, s.Z));
+                float len = Length(cc.height * s.Y - 2 * r);
                 return new CapsuleShape(r, len);
             }
             default:
                 return new SphereShape(0.5f);
         }
     }
+
+    const float min = 1e-3f;
+
+    static float Dim(float v) => float.IsFinite(v) ? MathF.Max(MathF.Abs(v), min) : min;
+    static float Length(float v) => float.IsFinite(v) && v > 0 ? v : 0;
 
     /// <summary>World pose of a collider's shape from its transform.</summary>
     static void PoseOf(ShapeEntry e, out Vector3 pos, out Quaternion rot)
@@ -329,10 +364,14 @@ internal sealed partial class PhysicsWorld
 
     public void Step(float dt)
     {
-        if (dt <= 0) return;
-        lastDt = dt;
+        if (dt <= 0 || jw.IsDisposed) return;
+        // a collider whose flag or dimensions code changed is built again
         for (int i = 0; i < shapes.Count; i++)
-            if (shapes[i].trigger != shapes[i].c.isTrigger) { structureDirty = true; break; }
+        {
+            var e = shapes[i];
+            if (e.trigger != e.c.isTrigger) structureDirty = true;
+            else if (e.built && e.c.ShapeKey() != e.key) { e.built = false; structureDirty = true; }
+        }
         Sync();
         var g = J(Physics.gravity);
         if (jw.Gravity.X != g.X || jw.Gravity.Y != g.Y || jw.Gravity.Z != g.Z) jw.Gravity = g;
@@ -367,6 +406,10 @@ internal sealed partial class PhysicsWorld
 
         var p = t.position;
         var r = t.rotation;
+        // one NaN handed to the solver spreads to everything it touches: refuse it here
+        if (!Finite(p) || !Finite(r)) { t.position = p = be.lastPos; t.rotation = r = be.lastRot; Warn(rb, "position"); }
+        if (!Finite(rb.m_Velocity)) { rb.m_Velocity = be.lastVel; Warn(rb, "velocity"); }
+        if (!Finite(rb.m_AngularVelocity)) { rb.m_AngularVelocity = be.lastAngVel; Warn(rb, "angular velocity"); }
         // game code moved it: the body goes where it was put
         if (!Near(p, be.lastPos) || !Near(r, be.lastRot))
         {
@@ -396,6 +439,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Moves a kinematic body to where its transform says, by velocity so pushed bodies react.</summary>
     void Drive(BodyEntry be, Vector3 target, Quaternion targetRot, float dt)
     {
+        if (!Finite(target) || !Finite(targetRot)) return;
         var jb = be.jb!;
         var cur = V(jb.Position);
         var delta = target - cur;
@@ -431,6 +475,7 @@ internal sealed partial class PhysicsWorld
             if (be.driven && be.jb!.Velocity.LengthSquared() > 0) { be.jb.Velocity = JVector.Zero; be.jb.AngularVelocity = JVector.Zero; }
             return;
         }
+        if (!Finite(p) || !Finite(r)) return;
         be.lastPos = p;
         be.lastRot = r;
         var e = be.shapes[0];
@@ -514,6 +559,11 @@ internal sealed partial class PhysicsWorld
             jb.AngularVelocity = J(be.rb.m_AngularVelocity);
         }
     }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    static void Warn(Rigidbody rb, string what) => Debug.Log($"{rb.gameObject.path}: rigid body {what} is not a number; the last good value is kept");
 
     static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
     static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.9999999f;
@@ -757,7 +807,8 @@ internal sealed partial class PhysicsWorld
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || b.destroyed) continue;
+            // a switched-off behaviour hears nothing, the same as for its other callbacks
+            if (comps[i] is not Behaviour b || b.destroyed || !b.enabledState) continue;
             var info = b.typeInfo ??= BehaviourTypeInfo.For(b.GetType());
             try
             {
@@ -828,13 +879,45 @@ internal sealed partial class PhysicsWorld
         return found;
     }
 
+    /// <summary>Colliders on the given layers that overlap a sphere, solid ones first.</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggerMode)
+    {
+        Sync();
+        var found = new List<Collider>();
+        if (!(radius > 0) || !Finite(center)) return found.ToArray();
+        var probe = new SphereShape(radius);
+        var pos = J(center);
+        var rot = JQuaternion.Identity;
+        probe.CalculateBoundingBox(in rot, in pos, out var box);
+        queryHits.Clear();
+        jw.DynamicTree.Query(queryHits, in box);
+        for (int q = 0; q < queryHits.Count; q++)
+        {
+            if (queryHits[q] is not RigidBodyShape rs || !byShapeId.TryGetValue(rs.ShapeId, out var e)) continue;
+            if ((layerMask & (1 << e.c.gameObject.layer)) == 0) continue;
+            UpdatePose(e);
+            if (NarrowPhase.Overlap(in probe, in e.support, in rot, in e.rot, in pos, in e.pos)) found.Add(e.c);
+        }
+        bool withTriggers = triggerMode == QueryTriggerInteraction.Collide || (triggerMode == QueryTriggerInteraction.UseGlobal && Physics.queriesHitTriggers);
+        if (withTriggers)
+        {
+            foreach (var t in triggers)
+            {
+                if ((layerMask & (1 << t.c.gameObject.layer)) == 0) continue;
+                UpdatePose(t);
+                if (!JBoundingBox.Disjoint(in box, in t.box) && NarrowPhase.Overlap(in probe, in t.support, in rot, in t.rot, in pos, in t.pos)) found.Add(t.c);
+            }
+        }
+        return found.ToArray();
+    }
+
     // a ray that starts inside a shape does not see it (the player looking out of its own capsule)
     static bool RayStartsOutside(DynamicTree.RayCastResult r) => r.Lambda > 0;
 
     bool RayAccepts(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape rs || !byShapeId.TryGetValue(rs.ShapeId, out var e)) return false;
-        if (rayStaticOnly && e.mover) return false;
+        if (rayStaticOnly && !e.Ground) return false;
         return (rayMask & (1 << e.c.gameObject.layer)) != 0;
     }
 
@@ -874,7 +957,9 @@ internal sealed partial class PhysicsWorld
     internal Vector3 Depenetrate(CharacterController self, Vector3 center, float radius, float halfLength)
     {
         Sync();
-        var cap = new CapsuleShape(radius, halfLength * 2);
+        var cap = probe ??= new CapsuleShape(radius, halfLength * 2);
+        if (cap.Radius != radius) cap.Radius = radius;
+        if (cap.Length != halfLength * 2) cap.Length = halfLength * 2;
         var fix = Vector3.Zero;
         for (int iter = 0; iter < 3; iter++)
         {
@@ -903,12 +988,34 @@ internal sealed partial class PhysicsWorld
         return fix;
     }
 
+    /// <summary>Scenery that walkers stand on or walk around, within a box.</summary>
+    internal void GroundIn(Bounds region, List<ShapeEntry> into)
+    {
+        Sync();
+        into.Clear();
+        var box = new JBoundingBox(J(region.min), J(region.max));
+        queryHits.Clear();
+        jw.DynamicTree.Query(queryHits, in box);
+        for (int q = 0; q < queryHits.Count; q++)
+            if (queryHits[q] is RigidBodyShape rs && byShapeId.TryGetValue(rs.ShapeId, out var e) && !e.trigger && e.Ground) into.Add(e);
+    }
+
+    /// <summary>A ray against one piece of scenery.</summary>
+    internal static bool RayShape(ShapeEntry e, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
+    {
+        var o = J(origin);
+        var d = J(dir);
+        bool ok = e.solid!.RayCast(in o, in d, out var n, out distance);
+        normal = V(n);
+        return ok;
+    }
+
     /// <summary>Solid colliders that belong to no body: what the walkable grid is baked from.</summary>
     internal IEnumerable<ShapeEntry> SceneryShapes()
     {
         Sync();
         foreach (var e in shapes)
-            if (!e.trigger && !e.mover && e.solid != null) yield return e;
+            if (!e.trigger && e.Ground) yield return e;
     }
 
     // ---------------------------------------------------------------- conversions
@@ -924,13 +1031,18 @@ internal sealed class ShapeEntry(Collider c, int id)
 {
     public readonly Collider c = c;
     public readonly int id = id;
-    public bool trigger, mover, built, removed;
+    public bool trigger, mover, built;
     public BodyEntry? owner;          // the rigid body (or character) it moves with
     public BodyEntry? rb => owner?.rb != null ? owner : null;
     public BodyEntry? body;           // the Jitter body holding its solid shape
     public RigidBodyShape? solid;
     public RigidBodyShape support = null!;
     public Quaternion axis = Quaternion.Identity;
+    public Bounds sceneryBounds;
+    public bool walker;
+    /// <summary>Scenery that stays put: what walkers walk on and around.</summary>
+    public bool Ground => !mover && !walker && solid != null && body is { scenery: true, driven: false };
+    public (Vector3, Vector4) key;
     public JVector pos;
     public JQuaternion rot;
     public JBoundingBox box;
