@@ -104,15 +104,7 @@ public sealed class WindowTests
         using var game = new GameProcess();
         var shot = game.PathIn("full.png");
         game.Start("--scene", "RenderCheck", "--frames", "240", "--fps", "60", "--stats", "--screenshot", shot);
-        // wait for the window, then press Escape in it a few times
-        var found = Stopwatch.StartNew();
-        string id = "";
-        while (found.Elapsed < TimeSpan.FromSeconds(20) && id.Length == 0 && !game.HasExited)
-        {
-            id = Run(xdotool!, "search", "--name", "^Storytown$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-            if (id.Length == 0) Thread.Sleep(100);
-        }
-        Assert.True(id.Length > 0, "the window never appeared:\n" + game.Output);
+        var id = WaitForWindow(xdotool!, game);
         for (int i = 0; i < 3; i++) Tap(xdotool!, id, "Escape");
         Tap(xdotool!, id, "F11");
         Assert.Equal(0, game.WaitForExit());
