@@ -26,9 +26,9 @@ public static class AnimAudioBench
             sw.Stop();
             float peak = 0; double sum = 0; bool bad = false;
             foreach (var x in clip.samples!) { if (!float.IsFinite(x)) bad = true; peak = MathF.Max(peak, MathF.Abs(x)); sum += x * x; }
-            double rms = Math.Sqrt(sum / clip.samples.Length);
+            double rms = Math.Sqrt(sum / clip.samples.Length), mean = clip.samples.Average();
             seconds += clip.length;
-            Console.WriteLine($"{clip.name,-16} {clip.length,6:0.00} s  peak {peak:0.00}  rms {rms:0.000}  {sw.Elapsed.TotalMilliseconds,6:0.0} ms{(bad ? "  NOT FINITE" : "")}");
+            Console.WriteLine($"{clip.name,-16} {clip.length,6:0.00} s  peak {peak:0.00}  rms {rms:0.000}  dc {mean:+0.000;-0.000;0.000}  {sw.Elapsed.TotalMilliseconds,6:0.0} ms{(bad ? "  NOT FINITE" : "")}");
         }
         all.Stop();
         Console.WriteLine($"sounds-made: {files.Length} count");

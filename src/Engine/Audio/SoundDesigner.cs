@@ -289,7 +289,8 @@ public static class SoundDesigner
     {
         Wave.Sine => MathF.Sin(2f * MathF.PI * p),
         Wave.Triangle => 4f * MathF.Abs(p - 0.5f) - 1f,
-        Wave.Square => p < duty ? 0.6f : -0.6f,
+        // a narrow pulse sits off centre; take that offset away so notes start and stop without a thump
+        Wave.Square => (p < duty ? 0.6f : -0.6f) - 0.6f * (2f * duty - 1f),
         _ => (2f * p - 1f) * 0.7f,
     };
 
