@@ -157,6 +157,7 @@ public class AnimatorTests
         Assert.True(anim.GetCurrentAnimatorStateInfo(5).IsName("dan"));
         anim.Play("SkiDanceLoop", -1, 0f);
         Assert.True(anim.GetCurrentAnimatorStateInfo(5).IsName("Actions.SkiDanceLoop"));
+        Assert.DoesNotContain(h.Log, l => l.Contains("does not have"));
     }
 
     [Theory]
@@ -346,6 +347,30 @@ public class AnimatorTests
         Assert.Same(Assets.Load<RuntimeAnimatorController>("anim/Player").namedClips["walk"], c.layers[0].states[0].motion);
         var ex = Assert.Throws<ContentException>(() => AnimationContent.ParseController("layers: [ { states: { a: anim/Player#moonwalk } } ]", "t", "t.yaml"));
         Assert.Contains("has no clip 'moonwalk'", ex.Message);
+    }
+
+    [Fact]
+    public void The_dog_loops_a_state_played_from_time_3_and_walks_while_it_moves()
+    {
+        using var h = new Harness(0.05f);
+        var dog = new GameObject("Dog");
+        foreach (var part in new[] { "Body", "Head", "Tail", "LegFL", "LegFR", "LegBL", "LegBR" })
+            new GameObject(part).transform.SetParent(dog.transform, false);
+        var anim = dog.AddComponent<Animator>();
+        anim.runtimeAnimatorController = Assets.Load<RuntimeAnimatorController>("anim/Dog");
+        anim.Play("Barking", -1, 3f);
+        h.Advance(1f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Barking"));
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).loop);
+
+        anim.Play("Idle", -1, 0f);
+        anim.SetBool("iswalking", true);
+        h.Advance(0.5f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
+        anim.SetBool("iswalking", false);
+        h.Advance(0.5f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.DoesNotContain(h.Log, l => l.Contains("does not have"));
     }
 
     internal static GameObject PlayerFigure()
