@@ -10,6 +10,8 @@ public class SoundTests
     [InlineData("correct")] [InlineData("wrong")] [InlineData("bark")] [InlineData("Door")] [InlineData("Siren")]
     [InlineData("Laugh")] [InlineData("Crash")] [InlineData("Beep")] [InlineData("Cloth")] [InlineData("Footsteps")]
     [InlineData("HorrorAmbience")] [InlineData("LevelMusic")] [InlineData("ChaseMusic")] [InlineData("Scare")]
+    [InlineData("MenuMusic")] [InlineData("Radio")] [InlineData("Whoosh")] [InlineData("CarEngine")] [InlineData("Horn")]
+    [InlineData("Pickup")] [InlineData("Cash")] [InlineData("Typewriter")]
     public void Every_named_sound_is_made_audible_and_within_range(string name)
     {
         using var h = new Harness();
