@@ -26,6 +26,16 @@ public class SoundTests
         Assert.True(Math.Sqrt(sum / clip.samples.Length) > 0.02, "not near-silent");
     }
 
+    [Fact]
+    public void Every_sound_file_makes_a_clip()
+    {
+        using var h = new Harness();
+        var files = Directory.GetFiles(Path.Combine(Assets.FindContentRoot()!, "audio"), "*.yaml");
+        Assert.True(files.Length >= 20);
+        foreach (var f in files)
+            Assert.True(Assets.Load<AudioClip>("audio/" + Path.GetFileNameWithoutExtension(f)).length > 0, f);
+    }
+
     [Theory]
     [InlineData("A4", 440f)]
     [InlineData("C4", 261.63f)]
