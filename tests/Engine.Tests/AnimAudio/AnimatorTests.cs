@@ -162,8 +162,8 @@ public class AnimatorTests
 
     [Theory]
     [InlineData(0f, "idle")]
-    [InlineData(0.5f, "walk")]
-    [InlineData(1f, "run")]
+    [InlineData(2f, "walk")]
+    [InlineData(4f, "run")]
     public void The_player_base_layer_follows_speed(float speed, string state)
     {
         using var h = new Harness(0.05f);
@@ -178,7 +178,7 @@ public class AnimatorTests
     {
         using var h = new Harness(0.05f);
         var anim = PlayerFigure().GetComponent<Animator>()!;
-        anim.SetFloat("Speed", 0.5f);
+        anim.SetFloat("Speed", 2f);
         anim.Play("walk", -1, 3f);
         Assert.Equal(3f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
         h.Advance(0.5f);
@@ -330,7 +330,7 @@ public class AnimatorTests
         var body = go.transform.Find("Body")!;
         body.localPosition = new Vector3(0, 1.15f, 0);
         var anim = go.GetComponent<Animator>()!;
-        anim.SetFloat("Speed", 1f);
+        anim.SetFloat("Speed", 4f);
         h.Advance(0.9f);
         go.SetActive(false);
         go.SetActive(true);
