@@ -149,4 +149,19 @@ public class MissionSceneTests
         using var h = Load();
         Assert.Same(h.Get<Animator>("/Player"), LevelManager.instance!.PlayerAnimator);
     }
+
+    [Fact]
+    public void Escape_pauses_while_driving_too()
+    {
+        using var h = Load();
+        var lm = SkipAndStart(h);
+        h.Find("/Car").SendMessage(Storytown.Packages.Vehicles.VehicleEntry.ActMessage, h.Find("/Player"));
+        h.Step();
+        Assert.Equal(PlayerState.onRide, lm.getPlayerState());
+        Assert.False(h.IsShown(Hud + "/PlayerControls/Pause"));
+        Assert.True(h.IsShown(Hud + "/VehicleControls/Pause"));
+        h.Press(KeyCode.Escape);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(h.IsShown(Hud + "/PopCanvas/PausePopup"));
+    }
 }
