@@ -111,6 +111,7 @@ public sealed partial class World : IDisposable
         unloading = true;
         foreach (var r in roots.ToArray()) DestroyNow(r);
         audio.Shutdown();
+        physics.Dispose();
         log.Close();
         current = null;
     }

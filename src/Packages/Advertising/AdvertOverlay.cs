@@ -16,6 +16,7 @@ public sealed class AdvertOverlay : Behaviour
     [NonSerializedState] public AdvertKind kind;
     [NonSerializedState] public string placement = "";
     float elapsed;
+    int shownLeft = -1;
     bool open;
     Image? progress;
     Text? countdown;
@@ -94,7 +95,8 @@ public sealed class AdvertOverlay : Behaviour
         if (kind != AdvertKind.RewardedVideo) return;
         float total = MathF.Max(Advertisement.RewardedVideoSeconds, 1e-3f);
         if (progress != null) progress.fillAmount = Mathf.Clamp01(elapsed / total);
-        if (countdown != null) countdown.text = $"Reward in {Math.Max(0, (int)MathF.Ceiling(total - elapsed))}";
+        int left = Math.Max(0, (int)MathF.Ceiling(total - elapsed));
+        if (countdown != null && left != shownLeft) { shownLeft = left; countdown.text = $"Reward in {left}"; }
     }
 
     /// <summary>The close button: shuts the advert; a video closed before its end pays nothing.</summary>

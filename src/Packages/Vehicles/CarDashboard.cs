@@ -11,6 +11,8 @@ public sealed class CarDashboard : Behaviour
     public GameObject? panel;
     public string unit = "km/h";
 
+    int lastShown = int.MinValue;
+
     public bool shown => (panel ?? gameObject).activeSelf;
 
     public void SetDisplay(bool show) => (panel ?? gameObject).SetActive(show);
@@ -18,6 +20,10 @@ public sealed class CarDashboard : Behaviour
     protected override void Update()
     {
         if (car == null || speedText == null) return;
-        speedText.text = $"{Mathf.RoundToInt(car.kmh)} {unit}";
+        // a new string only when the number changes
+        int v = Mathf.RoundToInt(car.kmh);
+        if (v == lastShown) return;
+        lastShown = v;
+        speedText.text = $"{v} {unit}";
     }
 }
