@@ -9,6 +9,7 @@ namespace Storytown.Packages.Characters;
 /// </summary>
 public sealed class FollowCamera : Behaviour
 {
+    /// <summary>What the camera follows; the object tagged "Player" when not set.</summary>
     public Transform? target;
     public float distance = 6f;
     public float height = 2.2f;
@@ -29,6 +30,7 @@ public sealed class FollowCamera : Behaviour
 
     protected override void Start()
     {
+        if (target == null) target = GameObject.FindWithTag("Player")?.transform;
         if (target != null && yaw == 0) yaw = Quat.ToEuler(target.rotation).Y;
     }
 
