@@ -77,7 +77,7 @@ public partial class CheckPointSystem
             LogRotated();
             yield return Wait.Seconds(0.35f);
         }
-        if (!Need(PlayerAnimator, "PlayerAnimator")) yield break;
+        if (!Need(PlayerAnim(), "PlayerAnimator")) yield break;
         PlayerAnimator!.Play(ActionAnimationName, 5);
         yield return Wait.Seconds(ActionDelay);
 
@@ -101,7 +101,7 @@ public partial class CheckPointSystem
         // placed whether or not the flag is set
         body.position = transform.position;
         if (RotationToCheckpoint) body.rotation = transform.rotation;
-        if (!Need(PlayerAnimator, "PlayerAnimator")) return;
+        if (!Need(PlayerAnim(), "PlayerAnimator")) return;
         PlayerAnimator!.CrossFadeInFixedTime(ActionAnimationName, 0.1f, 5);
     }
 
@@ -197,7 +197,7 @@ public partial class CheckPointSystem
 
     IEnumerator onanimplay()
     {
-        if (!Need(Hud, "the HUD") || !Need(PlayerAnimator, "PlayerAnimator")) yield break;
+        if (!Need(Hud, "the HUD") || !Need(PlayerAnim(), "PlayerAnimator")) yield break;
         Hud!.onhideControl();
         yield return Wait.Seconds(timebeforeanim);
         if (paraname != "") PlayerAnimator!.SetBool(paraname, val);

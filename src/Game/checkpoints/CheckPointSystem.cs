@@ -253,6 +253,16 @@ public partial class CheckPointSystem : Behaviour
 
     // ---------------------------------------------------------------- helpers
 
+    /// <summary>
+    /// The player's animator. The level manager may find it only on its first frame, after the
+    /// first checkpoint has started, so an empty copy is taken again when an action needs it.
+    /// </summary>
+    Animator? PlayerAnim()
+    {
+        if (PlayerAnimator == null && LM != null) PlayerAnimator = LM.PlayerAnimator;
+        return PlayerAnimator;
+    }
+
     void LogRotated()
     {
         var body = otherTrigger != null ? otherTrigger.transform.rotation.ToString() : "none";

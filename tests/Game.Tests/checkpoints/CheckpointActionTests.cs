@@ -454,4 +454,35 @@ public class CheckpointActionTests
         Assert.True(l.LM.UseTimer);
         Assert.True(bar.activeSelf && panel.enabled);
     }
+
+    [Fact]
+    public void A_first_checkpoint_started_before_the_level_found_the_animator_still_animates()
+    {
+        using var l = new CheckpointLevel();
+        l.LM.PlayerAnimator = null;
+        var cp = Task(l, ObjectiveTaskType.OnlyAnimation, c => { c.AutoAction = true; c.ActionAnimationName = "wave"; c.ObjectiveCompletionDelay = 1; });
+        l.Start();
+        Assert.Null(cp.PlayerAnimator);
+        l.LM.PlayerAnimator = l.PlayerAnimator; // as the level manager does on its frame
+        l.Enter(cp, l.Player);
+        Assert.Equal("wave", l.StateOn(5));
+    }
+
+    [Fact]
+    public void A_pause_holds_the_running_task_and_its_report()
+    {
+        using var l = new CheckpointLevel();
+        var cp = Task(l, ObjectiveTaskType.OnlyAnimation, c => { c.AutoAction = true; c.ActionAnimationName = "wave"; c.ObjectiveCompletionDelay = 1; });
+        var next = l.Add("Next");
+        l.Start();
+        l.Enter(cp, l.Player);
+        l.H.Advance(0.5f);
+        Time.timeScale = 0;
+        l.H.Advance(5f);
+        Assert.Equal(0, l.Reported);
+        Time.timeScale = 1;
+        l.H.Advance(0.52f);
+        Assert.Equal(1, l.Reported);
+        Assert.True(next.gameObject.activeSelf);
+    }
 }

@@ -130,7 +130,13 @@ public class CheckpointChainTests
     {
         using var l = new CheckpointLevel();
         var cp0 = l.Add("CP0", c => c.AutoAction = true);
-        var cp1 = l.Add("CP1", c => c.AutoAction = true);
+        var lamp = l.Thing("Lamp", active: false);
+        var cp1 = l.Add("CP1", c =>
+        {
+            c.AutoAction = true;
+            c.checkPointType = CheckPoint.SetActive;
+            c.Objects = [new() { gameObject = lamp, state = true }];
+        });
         l.Start();
 
         l.Enter(cp0, l.Player);
@@ -143,9 +149,15 @@ public class CheckpointChainTests
 
         l.Enter(cp1, l.Player);
         l.H.Step();
+        Assert.True(lamp.activeSelf);
         Assert.False(cp1.IsDestroyed);
         Assert.Equal("CP", cp1.tag);
         Assert.Same(cp1.gameObject, l.ChildZero);
+
+        // still armed: it acts again
+        lamp.SetActive(false);
+        l.Enter(cp1, l.Player);
+        Assert.True(lamp.activeSelf);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ sealed class CheckpointLevel : IDisposable
     public readonly HUD_PopupManager Hud;
     public readonly Button ActionButton;
     public readonly Button PauseButton;
-    public readonly Canvas PlayerControls, VehicleCanvas;
+    public readonly Canvas HudLayer, PlayerControls, VehicleCanvas;
     public readonly Text Message;
     public readonly Joystick Stick;
     public readonly GameObject PlayerCamera;
@@ -48,6 +48,7 @@ sealed class CheckpointLevel : IDisposable
         Hud = gm.AddComponent<HUD_PopupManager>();
         ActionButton = Ui("ActionButton", active: false).AddComponent<Button>();
         PauseButton = Ui("PauseButton").AddComponent<Button>();
+        HudLayer = Ui("HUD").AddComponent<Canvas>();
         PlayerControls = Ui("PlayerControls").AddComponent<Canvas>();
         VehicleCanvas = Ui("VehicleCanvas").AddComponent<Canvas>();
         Message = Ui("SpecialMessage", active: false).AddComponent<Text>();
@@ -55,6 +56,7 @@ sealed class CheckpointLevel : IDisposable
         Stick = controls.AddComponent<Joystick>();
         Hud.ActionButton = ActionButton;
         Hud.PauseButton = PauseButton;
+        Hud.HUD = HudLayer;
         Hud.PlayerControls = PlayerControls;
         Hud.VehicleCanvas = VehicleCanvas;
         Hud.SpecialMessage = Message;

@@ -57,7 +57,7 @@ public class TypewriterAndScareTests
     {
         using var h = new Harness(Frame);
         var figure = new GameObject("Figure");
-        figure.AddComponent<Animator>();
+        var anim = figure.AddComponent<Animator>();
         var cutcam = new GameObject("CutCam");
         cutcam.SetActive(false);
         var v = new GameObject("V");
@@ -77,6 +77,7 @@ public class TypewriterAndScareTests
         Assert.True(v.activeSelf);
 
         h.EnterVolume(volume, wife);
+        Assert.True(anim.GetBool("scare")); // the trigger is set
         Assert.True(cutcam.activeSelf);
         Assert.False(v.activeSelf || mb.activeSelf || others.activeSelf);
         h.Step(127);

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Storytown.Engine;
+using Storytown.Engine.Testing;
+using Storytown.Game;
+using Storytown.Packages.Vehicles;
+
+namespace Storytown.Game.Tests.Checkpoints;
+
+public class CheckpointPrefabTests
+{
+    [Fact]
+    public void The_player_is_a_tagged_figure_whose_action_layer_has_the_checkpoint_states()
+    {
+        using var h = new Harness();
+        var player = h.InstantiatePrefab("prefabs/Player.yaml");
+        Assert.Equal("Player", player.tag);
+        Assert.NotNull(player.GetComponent<Collider>());
+        Assert.Equal(["Body", "Head", "ArmL", "ArmR", "LegL", "LegR"],
+            Enumerable.Range(0, player.transform.childCount).Select(i => player.transform.GetChild(i).gameObject.name));
+        var anim = player.GetComponent<Animator>()!;
+        var layer = anim.runtimeAnimatorController!.layers[5];
+        foreach (var state in new[] { "pick", "place", "brush", "wave", "sit", "talk" })
+            Assert.NotNull(layer.FindState(state));
+        h.Step();
+        anim.Play("brush", 5);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(5).IsName("brush"));
+    }
+
+    [Fact]
+    public void The_car_carries_its_driver_first_and_a_get_out_position()
+    {
+        using var h = new Harness();
+        var car = h.InstantiatePrefab("prefabs/Car.yaml");
+        Assert.Equal("PlayerVehicle", car.tag);
+        var driver = car.transform.GetChild(0).gameObject;
+        Assert.False(driver.activeSelf);
+        var entry = car.GetComponent<CarEntry>()!;
+        Assert.Same(driver, entry.Driver);
+        Assert.Same(car.transform.Find(VehicleEntry.GetOutPositionName), entry.getOutPosition);
+        Assert.NotNull(car.GetComponent<CarController>());
+        Assert.NotNull(car.GetComponent<Rigidbody>());
+    }
+
+    [Fact]
+    public void The_dialogue_box_has_its_panel_picture_text_and_buttons()
+    {
+        using var h = new Harness();
+        var box = h.InstantiatePrefab("prefabs/DialogueBox.yaml");
+        Assert.False(box.activeSelf);
+        Assert.NotNull(box.transform.Find("Panel/Speaker")!.GetComponent<Image>());
+        Assert.NotNull(box.transform.Find("Panel/Text")!.GetComponent<Text>());
+        Assert.NotNull(box.transform.Find("Panel/Continue")!.GetComponent<Button>());
+        Assert.NotNull(box.transform.Find("Panel/Exit")!.GetComponent<Button>());
+    }
+
+    [Fact]
+    public void The_garage_door_swings_open_for_the_player_on_foot()
+    {
+        using var l = new CheckpointLevel();
+        var garage = l.H.InstantiatePrefab("prefabs/GarageDoor.yaml");
+        l.H.Step();
+        var door = garage.transform.Find("Doorway/Door")!;
+        l.H.EnterVolume(garage, l.Player);
+        l.H.Advance(1.2f);
+        Assert.Equal(90f, Quat.Angle(Quaternion.Identity, door.localRotation), 1);
+        l.H.LeaveVolume(garage, l.Player);
+        l.H.Advance(1.2f);
+        Assert.Equal(0f, Quat.Angle(Quaternion.Identity, door.localRotation), 1);
+    }
+
+    [Fact]
+    public void The_player_prefab_walking_into_a_checkpoint_fires_it_through_the_physics()
+    {
+        using var l = new CheckpointLevel();
+        var cp = l.Add("CP0", at: new Vector3(0, 1, 5));
+        cp.GetComponent<BoxCollider>()!.size = new Vector3(2, 2, 2);
+        l.Start();
+        var player = l.H.InstantiatePrefab("prefabs/Player.yaml");
+        player.transform.position = new Vector3(0, 0, 0);
+        l.H.Step(3);
+        Assert.False(l.ActionButton.gameObject.activeSelf);
+
+        player.transform.position = new Vector3(0, 0, 5);
+        l.H.Step(3);
+        Assert.True(l.ActionButton.gameObject.activeSelf);
+        Assert.Same(player, cp.otherTrigger!.gameObject);
+    }
+
+    [Fact]
+    public void Checkpoint_prefabs_in_a_chain_report_lose_their_marker_and_hand_over()
+    {
+        using var l = new CheckpointLevel();
+        var first = l.H.InstantiatePrefab("prefabs/Checkpoint.yaml", l.Chain);
+        var second = l.H.InstantiatePrefab("prefabs/Checkpoint.yaml", l.Chain);
+        second.SetActive(false);
+        var cp = first.GetComponent<CheckPointSystem>()!;
+        cp.checkPointType = CheckPoint.ObjectiveTask;
+        cp.ObjectiveName = "A";
+        l.Start();
+        var marker = first.transform.Find("Marker")!.gameObject;
+        l.Enter(cp, l.Player);
+        l.Press();
+        l.H.Step();
+        Assert.True(marker.IsDestroyed);
+        Assert.Equal(1, l.Reported);
+        Assert.Same(second, l.ChildZero);
+        Assert.Equal("CP", second.tag);
+    }
+
+    [Fact]
+    public void The_garage_opens_for_the_car_driving_in_while_riding_and_closes_behind_it()
+    {
+        using var l = new CheckpointLevel();
+        l.LM.SetPlayerState(PlayerState.onRide);
+        var garage = l.H.InstantiatePrefab("prefabs/GarageDoor.yaml");
+        garage.transform.position = new Vector3(0, 0, 40);
+        var car = l.H.InstantiatePrefab("prefabs/Car.yaml");
+        car.GetComponent<Rigidbody>()!.useGravity = false;
+        car.transform.position = new Vector3(0, 0, 60);
+        l.H.Step(3);
+        var anim = garage.transform.Find("Doorway")!.GetComponent<Animator>()!;
+        Assert.Equal(0, anim.GetInteger("door"));
+
+        car.transform.position = new Vector3(0, 0, 43);
+        l.H.Step(3);
+        Assert.Equal(1, anim.GetInteger("door"));
+
+        car.transform.position = new Vector3(0, 0, 60);
+        l.H.Step(3);
+        Assert.Equal(0, anim.GetInteger("door"));
+    }
+}
