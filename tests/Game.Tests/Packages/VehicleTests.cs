@@ -172,6 +172,7 @@ public class VehicleTests
 
         Assert.Equal(enters, f.entry.occupied);
         if (!enters) { Assert.True(f.player.activeSelf); return; }
+        Assert.False(f.entry.locked);
         Assert.Same(f.car.transform, f.player.transform.parent);
         Assert.Equal(Vector3.Zero, f.player.transform.localPosition);
         Assert.Equal(Quaternion.Identity, f.player.transform.localRotation);
@@ -180,6 +181,25 @@ public class VehicleTests
         Assert.True(f.cam.gameObject.activeSelf);
         Assert.Same(f.car.transform, f.cam.playerCar);
         Assert.True(f.dash.shown);
+    }
+
+    [Fact]
+    public void A_trigger_volume_in_front_of_the_car_does_not_hide_it_from_the_ray()
+    {
+        using var h = new Harness();
+        var f = new Fixture(2f);
+        var zone = new GameObject("Checkpoint");
+        zone.transform.position = new Vector3(0, 0.5f, 1.75f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(3, 3, 0.3f);
+        Physics.queriesHitTriggers = true;
+        h.Step();
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0, 0.5f, 1.1f), Vector3.UnitZ), out var probe, 3f));
+        Assert.Same(box, probe.collider);    // the zone is in the way of a plain ray
+
+        Assert.Equal(LookAhead.Vehicle, f.side.Look(out var v));
+        Assert.Same(f.entry, v);
     }
 
     [Fact]
