@@ -128,6 +128,36 @@ public class VehicleTests
         Assert.True(car.speed < moving);
     }
 
+    [Theory]
+    [InlineData(1920f, 1f)]
+    [InlineData(960f, 0f)]
+    [InlineData(0f, -1f)]
+    public void Tilt_steering_follows_the_mouse_across_the_screen(float mouseX, float steer)
+    {
+        using var h = new Harness();
+        var car = Car(Vector3.Zero);
+        CarSettings.SetSteering(tilt: true, wheel: false);
+        h.Keys.mousePosition = new System.Numerics.Vector2(mouseX, 500);
+        h.Step(3);
+        Assert.Equal(steer, car.steerInput, 3);
+    }
+
+    [Fact]
+    public void The_on_screen_wheel_turns_with_a_drag_and_springs_back_when_let_go()
+    {
+        using var h = new Harness();
+        var wheel = new GameObject("Wheel", true).AddComponent<SteeringWheelControl>();
+        h.Step();
+        var press = new System.Numerics.Vector2(400, 300);
+        wheel.OnPointerDown(new PointerEventData { position = press, pressPosition = press });
+        wheel.OnDrag(new PointerEventData { position = press - new System.Numerics.Vector2(wheel.dragForFullTurn / 2, 0), pressPosition = press });
+        h.Step(10);
+        Assert.Equal(-0.5f, CarInputs.wheel, 3);
+        wheel.OnPointerUp(new PointerEventData { position = press });
+        h.Advance(1f);
+        Assert.Equal(0f, CarInputs.wheel);
+    }
+
     sealed class Fixture
     {
         public readonly GameObject player;
