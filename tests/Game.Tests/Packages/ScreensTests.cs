@@ -80,9 +80,9 @@ public class ScreensTests
     }
 
     [Fact]
-    public void The_drunk_effect_switches_the_renderers_drunk_look_on_and_off()
+    public void The_drunk_effect_switches_the_renderers_drunk_look_on_and_off_and_ends_with_its_scene()
     {
-        using var h = new Harness();
+        using var h = new Harness(loader: new TinyScenes("Menu"));
         CameraEffects.DrunkOn();
         Assert.Equal(1f, RenderSettings.drunkAmount);
         CameraEffects.DrunkOff();
@@ -91,5 +91,13 @@ public class ScreensTests
         Assert.True(CameraEffects.drunk);
         fx.enabled = false;
         Assert.Equal(0f, RenderSettings.drunkAmount);
+
+        CameraEffects.DrunkOn();
+        SceneManager.LoadScene("Menu");
+        h.Step();
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+        Assert.False(CameraEffects.drunk);
+        CameraEffects.DrunkOn();
+        Assert.True(CameraEffects.drunk);
     }
 }
