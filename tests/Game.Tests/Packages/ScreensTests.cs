@@ -26,7 +26,8 @@ public class ScreensTests
         using var h = new Harness(loader: new TinyScenes("Menu"));
         var lsm = new GameObject("Startup").AddComponent<LoadingScreenManager>();
         lsm.LoadScene("Menu");
-        Assert.NotNull(h.TryFind("/LoadingScreen"));
+        lsm.LoadScene("Menu");      // a double press
+        Assert.Single(SceneManager.GetActiveScene().GetRootGameObjects(), r => r.name == "LoadingScreen");
         Assert.True(h.AdvanceUntil(() => SceneManager.GetActiveScene().name == "Menu", 5));
         Assert.True(h.AdvanceUntil(() => h.TryFind("/LoadingScreen") == null, 1));
         // stayed up at least its minimum, so it never just flashes
