@@ -46,6 +46,8 @@ public class GarageDoorController : Behaviour
     bool IsRightBody(Collider other)
     {
         if (LM == null) FindLevelManager();
+        // a physics step can bring a body in before this has started
+        if (anim == null && GarageDoor != null) anim = GarageDoor.GetComponent<Animator>();
         if (LM == null || anim == null) return false;
         var state = LM.getPlayerState();
         return (other.CompareTag("Player") && state == PlayerState.onFoot)
