@@ -26,12 +26,9 @@ public class GarageDoorController : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        // held open: a door closed by one body's exit reopens while another right body stays
-        if (IsRightBody(other))
-        {
-            anim!.SetInteger("door", 1);
-            Debug.Log("stay");
-        }
+        // held open: a door closed by one body's exit reopens while another right body stays;
+        // no log line here, it would be one every physics step
+        if (IsRightBody(other)) anim!.SetInteger("door", 1);
     }
 
     protected override void OnTriggerExit(Collider other)
