@@ -48,7 +48,7 @@ public static class AnimAudioBench
                 new GameObject(part).transform.SetParent(go.transform, false);
             var a = go.AddComponent<Animator>();
             a.runtimeAnimatorController = controller;
-            a.SetFloat("Speed", i % 3 == 0 ? 0 : i % 3 == 1 ? 2 : 6);
+            a.SetFloat("Speed", i % 3 == 0 ? 0 : i % 3 == 1 ? 0.5f : 1f);
         }
         for (int i = 0; i < 120; i++) world.Frame(1 / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -6,7 +6,8 @@ namespace Storytown.Desktop;
 /// <summary>
 /// Scenes the host carries itself. "RenderCheck" is a fixed picture for checking the renderer
 /// by eye or by test: a red cube right of centre, a blue ball left of it, green ground, a
-/// yellow pillar with a shadow, a sky, and a UI panel in the top-left corner.
+/// yellow pillar with a shadow, a sky; a rounded UI panel with text top-left, a quarter pie
+/// top-right and a top-down minimap bottom-right.
 /// </summary>
 internal sealed class BuiltInScenes : ISceneLoader
 {
@@ -61,6 +62,27 @@ internal sealed class BuiltInScenes : ISceneLoader
         text.text = "Storytown";
         text.fontSize = 64;
         text.color = new Engine.Color(0.1f, 0.1f, 0.1f);
+
+        // a quarter pie, clockwise from the top: only the top-right quarter shows
+        var pie = UIChild(canvas, "Pie", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(240, 240));
+        var pi = pie.AddComponent<Image>();
+        pi.color = new Engine.Color(0.9f, 0.1f, 0.9f);
+        pi.type = ImageType.Filled;
+        pi.fillMethod = FillMethod.Radial360;
+        pi.fillAmount = 0.25f;
+
+        // the minimap: a camera looking straight down, shown in the bottom-right corner
+        var mapCam = Obj("Map Camera", roots);
+        mapCam.transform.localPosition = new Vector3(0, 20, 0);
+        mapCam.transform.localRotation = Quat.Euler(90, 0, 0);
+        var mc = mapCam.AddComponent<Engine.Camera>();
+        mc.orthographic = true;
+        mc.orthographicSize = 6;
+        mc.clearFlags = CameraClearFlags.SolidColor;
+        mc.backgroundColor = new Engine.Color(0, 0, 0);
+        mc.targetTexture = new RenderTexture { assetName = "map", width = 256, height = 256 };
+        var map = UIChild(canvas, "Map", new Vector2(1, 0), new Vector2(-40, 40), new Vector2(300, 300));
+        map.AddComponent<RawImage>().texture = mc.targetTexture;
         yield return 1f;
     }
 
@@ -118,6 +140,18 @@ internal sealed class BuiltInScenes : ISceneLoader
         var list = new List<GameObject>();
         var go = Shape(name, type, pos, scale, color, list);
         go.transform.SetParent(parent.transform, false);
+        return go;
+    }
+
+    /// <summary>A UI child pinned by its corner to the same corner of the canvas.</summary>
+    static GameObject UIChild(GameObject canvas, string name, Vector2 corner, Vector2 position, Vector2 size)
+    {
+        var go = Obj(name, null, rect: true);
+        go.transform.SetParent(canvas.transform, false);
+        var r = (RectTransform)go.transform;
+        r.anchorMin = r.anchorMax = r.pivot = corner;
+        r.anchoredPosition = position;
+        r.sizeDelta = size;
         return go;
     }
 

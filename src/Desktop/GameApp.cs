@@ -26,10 +26,14 @@ internal sealed class GameApp
         var dataDir = options.DataDirectory ?? World.DefaultDataDirectory();
         Directory.CreateDirectory(dataDir);
         var early = new List<string>();
-        var settings = BuildSettings.Read(contentRoot, early.Add);
+        var content = contentRoot != null ? new ContentLoader(contentRoot) : null;
+        var settingErrors = new List<ContentError>();
+        var settings = content?.ReadSettings(settingErrors) ?? new Dictionary<string, string>();
+        foreach (var e in settingErrors) early.Add(e.ToString());
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Fps != 0) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Storytown");
@@ -39,7 +43,6 @@ internal sealed class GameApp
 
         var audio = RaylibAudio.TryOpen();
         var host = new DesktopHost();
-        var startWatch = Stopwatch.StartNew();
         var world = new World(new WorldOptions
         {
             Host = host,
@@ -48,7 +51,7 @@ internal sealed class GameApp
             LogToConsole = true,
             LogFile = Path.Combine(dataDir, "storytown.log"),
             Settings = settings,
-            SceneLoader = SceneLoaders.Create(contentRoot),
+            SceneLoader = SceneLoaders.Create(content),
         });
         foreach (var l in early) world.Log.Write(l);
         if (audio == null) Debug.Log("no audio device: the game runs silently");
@@ -58,11 +61,23 @@ internal sealed class GameApp
         world.input.backend = input;
 
         var presenter = new Presenter(contentRoot);
+        // the UI lays text out with the same font metrics the host draws with
+        TextMeasure.Measure = presenter.Fonts.MeasureReference;
         var start = options.Scene ?? (settings.TryGetValue("startScene", out var s) && s.Length > 0 ? s : "Startup");
         Debug.Log($"starting scene {start}");
         world.sceneManager.LoadNow(start);
 
         var stats = new FrameStats();
+        if (options.Bare)
+        {
+            world.Frame(0);
+            BareLoop.Run(world, options, stats, presenter.Scene);
+            if (options.Stats) stats.Print(Console.Out);
+            world.Dispose();
+            presenter.Dispose();
+            Raylib.CloseWindow();
+            return 0;
+        }
         string? shotPath = null;
         Action capture = () => { if (shotPath != null) SaveScreen(shotPath); shotPath = null; };
         int frame = 0;
@@ -98,13 +113,18 @@ internal sealed class GameApp
             presenter.Render(world, box, shotPath != null ? capture : null);
             long t2 = Stopwatch.GetTimestamp();
             stats.Add(t1 - t0, t2 - t1, presenter.DrawCalls);
-            if (!firstFrameLogged) { firstFrameLogged = true; Debug.Log($"first frame after {startWatch.Elapsed.TotalMilliseconds:0} ms"); }
+            if (!firstFrameLogged)
+            {
+                firstFrameLogged = true;
+                Debug.Log($"first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+            }
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
 
         Debug.Log("quitting");
         if (options.Stats) stats.Print(Console.Out);
         // GPU resources go before the window that owns their context
+        TextMeasure.Measure = null!;
         world.Dispose();
         presenter.Dispose();
         Raylib.CloseWindow();
@@ -159,6 +179,19 @@ internal sealed class FrameStats
         n++;
     }
 
+    /// <summary>The process's peak resident memory (VmHWM), or the current working set elsewhere.</summary>
+    static double PeakMegabytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException) { }
+        return Environment.WorkingSet / 1048576.0;
+    }
+
     public void Print(TextWriter o)
     {
         // the first frames load shaders and fonts; leave them out
@@ -172,6 +205,7 @@ internal sealed class FrameStats
         o.WriteLine($"draw-ms-mean: {d.Average():0.000} ms");
         o.WriteLine($"frame-ms-p95: {total[(int)(total.Length * 0.95)]:0.000} ms");
         o.WriteLine($"draw-calls-mean: {calls / (double)n:0.0} calls");
+        o.WriteLine($"peak-memory: {PeakMegabytes():0.0} MB");
         o.WriteLine($"frame-ms-mean: {total.Average():0.000} ms");
     }
 }

@@ -15,6 +15,7 @@ internal sealed class Options
     public bool Stats;
     public bool Mallopt = true;
     public bool Hidden;
+    public bool Bare;
 
     public const string Usage = """
         usage: Storytown [validate] [options]
@@ -28,6 +29,7 @@ internal sealed class Options
           --fps N             frame cap (0 uncapped); default the game's target frame rate
           --stats             print frame-time figures on exit
           --no-mallopt        keep glibc's default malloc trimming
+          --bare              draw the scene's shapes with a plain raylib loop (a yardstick for --stats)
         """;
 
     public static Options Parse(string[] args)
@@ -54,6 +56,7 @@ internal sealed class Options
                 case "--stats": o.Stats = true; break;
                 case "--no-mallopt": o.Mallopt = false; break;
                 case "--hidden": o.Hidden = true; break;
+                case "--bare": o.Bare = true; break;
                 case "--size":
                     var s = Next().Split('x');
                     if (s.Length != 2 || !int.TryParse(s[0], out o.Width) || !int.TryParse(s[1], out o.Height) || o.Width < 64 || o.Height < 64)

@@ -20,7 +20,6 @@ public static class Program
     {
         var root = o.ContentRoot ?? Engine.Assets.FindContentRoot();
         if (root == null) { Console.Error.WriteLine("Storytown validate: no content folder found"); return 2; }
-        Console.Error.WriteLine("Storytown validate: this build has no content validator yet");
-        return 2;
+        return Engine.ContentValidator.Run(root, Console.Out) == 0 ? 0 : 1;
     }
 }

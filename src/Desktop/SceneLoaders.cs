@@ -5,7 +5,8 @@ namespace Storytown.Desktop;
 /// <summary>The host's scene source: the content files, then the scenes the host carries itself.</summary>
 internal static class SceneLoaders
 {
-    public static ISceneLoader Create(string? contentRoot) => new Chain([new BuiltInScenes()]);
+    public static ISceneLoader Create(ContentLoader? content) =>
+        content != null ? new Chain([content, new BuiltInScenes()]) : new Chain([new BuiltInScenes()]);
 
     sealed class Chain(ISceneLoader[] loaders) : ISceneLoader
     {

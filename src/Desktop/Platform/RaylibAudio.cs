@@ -10,13 +10,25 @@ namespace Storytown.Desktop;
 internal sealed unsafe class RaylibAudio : IAudioBackend
 {
     sealed class ClipData { public Sound sound; public bool ok; }
-    sealed class Voice { public Sound alias; public bool loop; }
+    sealed class Voice
+    {
+        public Sound alias;
+        public bool loop;
+        // a resumed voice plays the clip's tail first, from a sound of its own
+        public Sound tail;
+        public bool hasTail;
+        public ClipData? clip;
+        public float pitch = 1f, volume = 1f;
+    }
 
     readonly Dictionary<int, Voice> voices = new();
     readonly Stack<Voice> spare = new();
     readonly List<int> finished = new();
     readonly List<ClipData> clips = new();
     int next;
+
+    /// <summary>Voices still sounding (finished ones are released on the next update).</summary>
+    internal int VoiceCount => voices.Count;
 
     /// <summary>Opens the audio device; null when there is none (the game then runs silently).</summary>
     public static RaylibAudio? TryOpen()
@@ -27,18 +39,41 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         return null;
     }
 
-    public int Play(AudioClip clip, float volume, bool loop)
+    public int Play(AudioClip clip, float volume, bool loop) => Play(clip, volume, 1f, loop, 0f);
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop, float startTime)
     {
         int id = ++next;
         var data = Upload(clip);
         if (!data.ok) return id;
         var v = spare.Count > 0 ? spare.Pop() : new Voice();
-        v.alias = Raylib.LoadSoundAlias(data.sound);
+        v.clip = data;
         v.loop = loop;
-        Raylib.SetSoundVolume(v.alias, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(v.alias);
+        v.volume = Math.Clamp(volume, 0f, 1f);
+        v.pitch = Math.Clamp(MathF.Abs(pitch), 0.05f, 8f);
+        v.alias = Raylib.LoadSoundAlias(data.sound);
+        v.hasTail = false;
+        int from = (int)(startTime * clip.frequency);
+        var s = clip.samples!;
+        if (from > 0 && from < s.Length)
+        {
+            fixed (float* p = &s[from])
+            {
+                var wave = new Wave { SampleCount = (uint)(s.Length - from), SampleRate = (uint)clip.frequency, SampleSize = 32, Channels = 1, Data = p };
+                v.tail = Raylib.LoadSoundFromWave(wave);
+            }
+            v.hasTail = v.tail.FrameCount > 0;
+        }
+        Start(v, v.hasTail ? v.tail : v.alias);
         voices[id] = v;
         return id;
+    }
+
+    void Start(Voice v, Sound s)
+    {
+        Raylib.SetSoundVolume(s, v.volume);
+        Raylib.SetSoundPitch(s, v.pitch);
+        Raylib.PlaySound(s);
     }
 
     ClipData Upload(AudioClip clip)
@@ -68,7 +103,18 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
 
     public void SetVolume(int voice, float volume)
     {
-        if (voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.alias, Math.Clamp(volume, 0f, 1f));
+        if (!voices.TryGetValue(voice, out var v)) return;
+        v.volume = Math.Clamp(volume, 0f, 1f);
+        Raylib.SetSoundVolume(v.alias, v.volume);
+        if (v.hasTail) Raylib.SetSoundVolume(v.tail, v.volume);
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        v.pitch = Math.Clamp(MathF.Abs(pitch), 0.05f, 8f);
+        Raylib.SetSoundPitch(v.alias, v.pitch);
+        if (v.hasTail) Raylib.SetSoundPitch(v.tail, v.pitch);
     }
 
     public void Update()
@@ -76,6 +122,15 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         finished.Clear();
         foreach (var (id, v) in voices)
         {
+            if (v.hasTail)
+            {
+                if (Raylib.IsSoundPlaying(v.tail)) continue;
+                DropTail(v);
+                // the tail of a loop runs into the whole clip again
+                if (v.loop) { Start(v, v.alias); continue; }
+                finished.Add(id);
+                continue;
+            }
             if (Raylib.IsSoundPlaying(v.alias)) continue;
             if (v.loop) Raylib.PlaySound(v.alias);
             else finished.Add(id);
@@ -83,10 +138,20 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         foreach (var id in finished) Stop(id);
     }
 
+    void DropTail(Voice v)
+    {
+        if (!v.hasTail) return;
+        Raylib.StopSound(v.tail);
+        Raylib.UnloadSound(v.tail);
+        v.hasTail = false;
+    }
+
     void Release(Voice v)
     {
+        DropTail(v);
         Raylib.StopSound(v.alias);
         Raylib.UnloadSoundAlias(v.alias);
+        v.clip = null;
         spare.Push(v);
     }
 

@@ -96,6 +96,9 @@ internal sealed unsafe class Fonts : IDisposable
         return f;
     }
 
+    /// <summary>Width of a string in reference pixels at a font size, for the UI's layout.</summary>
+    public float MeasureReference(string s, int fontSize) => Measure(Get(fontSize, false), s, 0, s.Length);
+
     /// <summary>Width of s[start..end) in pixels of the face.</summary>
     public static float Measure(Face f, string s, int start, int end)
     {
@@ -118,48 +121,5 @@ internal sealed unsafe class Fonts : IDisposable
     {
         foreach (var f in faces.Values) if (!f.builtIn) Raylib.UnloadFont(f.font);
         faces.Clear();
-    }
-}
-
-/// <summary>Splits text into lines that fit a width, breaking at spaces (or inside a word too long for a line).</summary>
-internal sealed class LineBreaker
-{
-    public struct Line { public int start, end; public float width; }
-    Line[] lines = new Line[16];
-    public int Count { get; private set; }
-    public ref Line this[int i] => ref lines[i];
-
-    public void Break(string s, Fonts.Face face, float maxWidth, bool wrap)
-    {
-        Count = 0;
-        int lineStart = 0, lastSpace = -1;
-        float w = 0, widthAtSpace = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            char c = s[i];
-            if (c == '\n') { Add(lineStart, i, w); lineStart = i + 1; w = 0; lastSpace = -1; continue; }
-            float a = face.Advance(c);
-            if (wrap && w + a > maxWidth + 0.01f && i > lineStart && c != ' ')
-            {
-                if (lastSpace >= lineStart)
-                {
-                    Add(lineStart, lastSpace, widthAtSpace);
-                    lineStart = lastSpace + 1;
-                    w = 0;
-                    for (int k = lineStart; k < i; k++) w += face.Advance(s[k]);
-                }
-                else { Add(lineStart, i, w); lineStart = i; w = 0; }
-                lastSpace = -1;
-            }
-            if (c == ' ') { lastSpace = i; widthAtSpace = w; }
-            w += a;
-        }
-        Add(lineStart, s.Length, w);
-    }
-
-    void Add(int start, int end, float width)
-    {
-        if (Count == lines.Length) Array.Resize(ref lines, lines.Length * 2);
-        lines[Count++] = new Line { start = start, end = end, width = width };
     }
 }

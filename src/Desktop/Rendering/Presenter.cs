@@ -23,6 +23,7 @@ internal sealed class Presenter : IDisposable
 
     public int DrawCalls { get; private set; }
     public Fonts Fonts => fonts;
+    public SceneRenderer Scene => scene;
 
     public Presenter(string? contentRoot)
     {
@@ -53,7 +54,8 @@ internal sealed class Presenter : IDisposable
             DrawCalls += scene.DrawCalls;
         }
 
-        bool wobble = rs.drunk > 0.001f;
+        float drunkness = rs.drunk;
+        bool wobble = drunkness > 0.001f;
         bool fills = box.X == 0 && box.Y == 0 && w == Raylib.GetRenderWidth() && h == Raylib.GetRenderHeight();
         if (!wobble && fills)
         {
@@ -77,7 +79,7 @@ internal sealed class Presenter : IDisposable
             if (wobble)
             {
                 Raylib.BeginShaderMode(drunk);
-                Raylib.SetShaderValue(drunk, locDrunk, new Vector2(rs.drunk, (float)Time.unscaledTimeD), ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(drunk, locDrunk, new Vector2(drunkness, (float)Time.unscaledTimeD), ShaderUniformDataType.Vec2);
             }
             Raylib.DrawTexturePro(view.Texture, new RRect(0, 0, w, -h), new RRect(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
             if (wobble) Raylib.EndShaderMode();

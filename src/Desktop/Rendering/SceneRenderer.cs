@@ -153,6 +153,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     Matrix4x4 ModelMatrix(MeshRenderer mr) => Space.Model(EngineMatrix(mr));
 
+    public Matrix4x4 ModelMatrixOf(MeshRenderer mr) => ModelMatrix(mr);
+    public Mesh MeshOf(PrimitiveType t) => meshes.Get(t);
+
     void Draw(LitShader shader, PrimitiveType mesh, EMaterial? m, in Matrix4x4 model)
     {
         shader.SetLook(m, textures);

@@ -9,8 +9,6 @@ namespace Storytown.Desktop;
 /// <summary>Draws the UI's draw list (reference pixels, origin top-left) into the letterboxed view.</summary>
 internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
 {
-    readonly LineBreaker lines = new();
-
     public int DrawCalls { get; private set; }
 
     public void Draw(List<UIDrawItem> items, Letterbox view)
@@ -128,9 +126,9 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
         var text = it.text;
         if (text == null || string.IsNullOrEmpty(text.text)) return;
         var face = fonts.Get(text.fontSize * scale, text.bold);
-        var s = text.text;
-        lines.Break(s, face, r.Width, text.wrap);
-        float lineHeight = face.size * 1.15f;
+        // the UI's own line breaks (measured with our metrics), so layout and drawing agree
+        var lines = text.GetLines(it.width);
+        float lineHeight = TextMeasure.LineHeight(text.fontSize) * text.lineSpacing * scale;
         float total = lines.Count * lineHeight;
         int a = (int)text.alignment;
         int col = a % 3, row = a / 3;
@@ -138,12 +136,12 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
         var color = SceneRenderer.ToRay(it.color);
         for (int i = 0; i < lines.Count; i++)
         {
-            ref var l = ref lines[i];
-            float w = l.width;
-            // trailing spaces do not count for alignment
-            for (int k = l.end - 1; k >= l.start && s[k] == ' '; k--) w -= face.Advance(' ');
+            var s = lines[i];
+            int end = s.Length;
+            while (end > 0 && s[end - 1] == ' ') end--;
+            float w = Fonts.Measure(face, s, 0, end);
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.X + r.Width - w };
-            Fonts.Draw(face, s, l.start, l.end, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - face.size) / 2)), color);
+            Fonts.Draw(face, s, 0, end, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - face.size) / 2)), color);
             y += lineHeight;
         }
         DrawCalls++;

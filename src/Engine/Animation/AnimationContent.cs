@@ -6,7 +6,7 @@ namespace Storytown.Engine;
 
 /// <summary>
 /// Reads animator controllers ("anim/Player" = content/anim/Player.yaml) and clips
-/// ("anim/clips/Spin") from their hand-written YAML. Errors name the file, the line and the thing.
+/// ("anim/clips/Spin") from their hand-written YAML. Errors (a ContentException) name the file, the line and the thing.
 /// </summary>
 public static class AnimationContent
 {
@@ -65,12 +65,12 @@ public static class AnimationContent
             }
         }
 
-        var named = new Dictionary<string, AnimationClip>();
+        var named = c.namedClips;
         if (rd.Get(root, "clips") is { } cnode)
             foreach (var (key, value) in rd.Map(cnode, "clips"))
             {
                 var n = rd.Scalar(key);
-                named[n] = value is YamlMappingNode cm ? ParseClip(cm, assetName + "/" + n, rd) : LoadClipRef(rd, value);
+                named[n] = ResolveClip(rd, value, named, assetName + "/" + n);
             }
 
         var layersNode = rd.Get(root, "layers") as YamlSequenceNode ?? throw rd.Error(root, "a controller needs a list of layers");
@@ -167,6 +167,7 @@ public static class AnimationContent
             {
                 parameter = pname,
                 threshold = th,
+                kind = p.type,
                 mode = op switch { ">" => AnimatorConditionMode.Greater, "<" => AnimatorConditionMode.Less, "==" => AnimatorConditionMode.Equals, _ => AnimatorConditionMode.NotEqual },
             };
         }
@@ -176,7 +177,7 @@ public static class AnimationContent
         if (not && bp.type == AnimatorControllerParameterType.Trigger) throw rd.Error(node, $"condition '{text}': a trigger cannot be negated");
         if (bp.type is AnimatorControllerParameterType.Float or AnimatorControllerParameterType.Int)
             throw rd.Error(node, $"condition '{text}': '{name}' is a number; compare it ('{name} > 0.5')");
-        return new AnimatorCondition { parameter = name, mode = not ? AnimatorConditionMode.IfNot : AnimatorConditionMode.If };
+        return new AnimatorCondition { parameter = name, kind = bp.type, mode = not ? AnimatorConditionMode.IfNot : AnimatorConditionMode.If };
     }
 
     static AnimationClip ResolveClip(Reader rd, YamlNode node, Dictionary<string, AnimationClip> named, string inlineName)
@@ -184,8 +185,15 @@ public static class AnimationContent
         if (node is YamlMappingNode m) return ParseClip(m, inlineName, rd);
         var n = rd.Scalar(node);
         if (named.TryGetValue(n, out var c)) return c;
+        int hash = n.IndexOf('#');
+        if (hash > 0)
+        {
+            // another controller's named clip: anim/Player#walk
+            var other = Assets.TryLoad<RuntimeAnimatorController>(n[..hash]) ?? throw rd.Error(node, $"no controller '{n[..hash]}'");
+            return other.namedClips.TryGetValue(n[(hash + 1)..], out var oc) ? oc : throw rd.Error(node, $"controller '{n[..hash]}' has no clip '{n[(hash + 1)..]}'");
+        }
         if (n.Contains('/')) return LoadClipRef(rd, node);
-        throw rd.Error(node, $"clip '{n}' is not in this file's clips and is not a content path (anim/clips/NAME)");
+        throw rd.Error(node, $"clip '{n}' is not in this file's clips and is not a content path (anim/clips/NAME, or anim/NAME#clip)");
     }
 
     static AnimationClip LoadClipRef(Reader rd, YamlNode node)
@@ -262,7 +270,7 @@ public static class AnimationContent
     /// <summary>Reads YAML nodes with errors that say where.</summary>
     internal sealed class Reader(string source)
     {
-        public InvalidDataException Error(YamlNode n, string what) => new($"{source} line {n.Start.Line}: {what}");
+        public ContentException Error(YamlNode n, string what) => new(source, n.Start.Line, what);
 
         public YamlNode? Get(YamlMappingNode m, string key)
         {
@@ -341,15 +349,20 @@ internal static class ContentFiles
         return Path.Combine(root, path + ext);
     }
 
-    public static string Display(string path, string ext) => "content/" + path + ext;
+    /// <summary>A content file as errors name it: relative to the content folder.</summary>
+    public static string Display(string path, string ext) => path + ext;
 
     public static YamlMappingNode ParseMap(string yaml, string source)
     {
         var stream = new YamlStream();
         try { stream.Load(new StringReader(yaml)); }
-        catch (YamlDotNet.Core.YamlException ex) { throw new InvalidDataException($"{source} line {ex.Start.Line}: {ex.Message}", ex); }
+        catch (YamlDotNet.Core.YamlException ex)
+        {
+            var msg = ex.InnerException is { } inner && ex.Message.Contains("see inner", StringComparison.OrdinalIgnoreCase) ? inner.Message : ex.Message;
+            throw new ContentException(source, ex.Start.Line, $"not valid YAML: {msg}");
+        }
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode m)
-            throw new InvalidDataException($"{source}: expected a map at the top");
+            throw new ContentException(source, 1, "expected a map of keys at the top");
         return m;
     }
 }

@@ -248,7 +248,7 @@ public sealed class Animator : Behaviour
         var c = runtimeAnimatorController;
         if (ReferenceEquals(c, bound) && (c == null || runs.Length == c.layers.Count)) return;
         bound = c;
-        pose = null;
+        // the pose binding stays: it holds the parts' resting values from before any animation
         if (c == null) { runs = Array.Empty<LayerRun>(); return; }
         foreach (var p in c.parameters)
         {
@@ -313,8 +313,7 @@ public sealed class Animator : Behaviour
             var t = FirstReady(layer, r);
             if (t == null) return;
             foreach (var cond in t.conditions)
-                if (runtimeAnimatorController!.FindParameter(cond.parameter)?.type == AnimatorControllerParameterType.Trigger)
-                    triggers.Remove(cond.parameter);
+                if (KindOf(cond) == AnimatorControllerParameterType.Trigger) triggers.Remove(cond.parameter);
             var dest = t.destinationState;
             Fade(r, dest, t.duration, t.offset * dest.clipLength);
             if (r.next != null) return;
@@ -342,18 +341,21 @@ public sealed class Animator : Behaviour
         return true;
     }
 
-    bool Holds(AnimatorCondition c)
+    AnimatorControllerParameterType KindOf(in AnimatorCondition c)
+        => c.kind != 0 ? c.kind : bound?.FindParameter(c.parameter)?.type ?? 0;
+
+    bool Holds(in AnimatorCondition c)
     {
-        var p = runtimeAnimatorController!.FindParameter(c.parameter);
-        if (p == null) return false;
-        switch (p.type)
+        var kind = KindOf(c);
+        switch (kind)
         {
             case AnimatorControllerParameterType.Trigger: return triggers.Contains(c.parameter);
             case AnimatorControllerParameterType.Bool:
                 bool b = bools.TryGetValue(c.parameter, out var bv) && bv;
                 return c.mode == AnimatorConditionMode.IfNot ? !b : b;
             default:
-                float v = p.type == AnimatorControllerParameterType.Int ? GetInteger(c.parameter) : GetFloat(c.parameter);
+                if (kind == 0) return false;
+                float v = kind == AnimatorControllerParameterType.Int ? GetInteger(c.parameter) : GetFloat(c.parameter);
                 return c.mode switch
                 {
                     AnimatorConditionMode.Greater => v > c.threshold,

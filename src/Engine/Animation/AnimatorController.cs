@@ -21,6 +21,8 @@ public struct AnimatorCondition
     public AnimatorConditionMode mode;
     public string parameter;
     public float threshold;
+    /// <summary>The kind of the parameter tested, found when the controller is read.</summary>
+    internal AnimatorControllerParameterType kind;
 }
 
 /// <summary>A move from one state (or from any state) to another.</summary>
@@ -86,6 +88,8 @@ public sealed class RuntimeAnimatorController : IAsset
     public string name => assetName.Contains('/') ? assetName[(assetName.LastIndexOf('/') + 1)..] : assetName;
     public readonly List<AnimatorControllerLayer> layers = new();
     public readonly List<AnimatorControllerParameter> parameters = new();
+    /// <summary>The clips the file names under clips:, which other controllers may use as "anim/NAME#clip".</summary>
+    public readonly Dictionary<string, AnimationClip> namedClips = new();
 
     public AnimationClip[] animationClips
         => layers.SelectMany(l => l.states).Select(s => s.motion).OfType<AnimationClip>().Distinct().ToArray();

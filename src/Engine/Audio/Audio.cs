@@ -70,11 +70,9 @@ internal sealed partial class AudioSystem(World world, IAudioBackend backend)
     internal readonly List<AudioSource> sources = new();
     internal readonly List<PlayedSound> history = new();
     public static float masterVolume = 1f;
-    double now;
 
     public void Tick(float unscaledDt)
     {
-        now += unscaledDt;
         for (int i = 0; i < sources.Count; i++) sources[i].Advance(unscaledDt);
         backend.Update();
     }
@@ -83,7 +81,7 @@ internal sealed partial class AudioSystem(World world, IAudioBackend backend)
     {
         // a long session keeps the recent part
         if (history.Count >= 4096) history.RemoveRange(0, 1024);
-        history.Add(new PlayedSound(clip.name, s.gameObject.path, now, volume, oneShot, loop));
+        history.Add(new PlayedSound(clip.name, s.gameObject.path, Time.unscaledTimeD, volume, oneShot, loop));
     }
 
     public void Shutdown() => backend.Shutdown();
@@ -105,12 +103,18 @@ public sealed class AudioSource : Behaviour
     public float spatialBlend;
     public float minDistance = 1f, maxDistance = 500f;
 
-    internal float playedFor;
+    // the clip's place is anchorPos at real time anchorTime, moving at |pitch| while it plays;
+    // reckoned from the frame's real time, so a sequence that waits a clip's length finds it done
     internal bool playing, paused;
     internal int voice;
+    double anchorTime;
+    float anchorPos;
+    bool voiceLive;
     AudioClip? playingClip;
-    readonly List<(int voice, float left, float volumeScale, AudioClip clip)> oneShots = new();
+    readonly List<(int voice, double until, float volumeScale, AudioClip clip)> oneShots = new();
     bool warnedDisabled;
+
+    static double Now => Time.unscaledTimeD;
 
     public float volume
     {
@@ -121,7 +125,12 @@ public sealed class AudioSource : Behaviour
     public float pitch
     {
         get => m_Pitch;
-        set { m_Pitch = value; if (playing && !paused) Backend?.SetPitch(voice, value); }
+        set
+        {
+            if (playing && !paused) { anchorPos = RawPosition(); anchorTime = Now; }
+            m_Pitch = value;
+            if (voiceLive) Backend?.SetPitch(voice, value);
+        }
     }
 
     public bool mute
@@ -131,19 +140,48 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Playing the clip (not paused), or a one-shot still sounding.</summary>
-    public bool isPlaying => playing && !paused || oneShots.Count > 0;
+    public bool isPlaying => MainSounding || OneShotsSounding;
+
+    bool MainSounding
+    {
+        get
+        {
+            if (!playing || paused || playingClip == null) return false;
+            float p = RawPosition();
+            return p >= 0 && (loop || p < playingClip.length);
+        }
+    }
+
+    bool OneShotsSounding
+    {
+        get
+        {
+            foreach (var o in oneShots) if (o.until > Now) return true;
+            return false;
+        }
+    }
 
     /// <summary>Seconds into the clip.</summary>
     public float time
     {
-        get => playedFor;
+        get
+        {
+            if (!playing || playingClip == null) return 0;
+            float p = Math.Max(0, RawPosition());
+            float len = playingClip.length;
+            return loop && len > 1e-4f ? p % len : Math.Min(p, len);
+        }
         set
         {
-            playedFor = Math.Max(0, value);
-            // a playing voice restarts from the new place
-            if (playing && !paused && playingClip != null) { Backend?.Stop(voice); voice = Backend!.Play(playingClip, Effective(1f), m_Pitch, loop, playedFor); }
+            if (!playing || playingClip == null) return;
+            anchorPos = Math.Max(0, value);
+            anchorTime = Now;
+            // a sounding voice restarts from the new place
+            if (voiceLive) { Backend?.Stop(voice); voice = Backend!.Play(playingClip, Effective(1f), m_Pitch, loop, anchorPos); }
         }
     }
+
+    float RawPosition() => paused ? anchorPos : anchorPos + (float)(Now - anchorTime) * MathF.Abs(m_Pitch);
 
     IAudioBackend? Backend => World.CurrentOrNull?.audio.backend;
 
@@ -164,12 +202,7 @@ public sealed class AudioSource : Behaviour
     {
         if (clip == null || !CanPlay()) return;
         StopMain();
-        playing = true;
-        paused = false;
-        playedFor = 0;
-        playingClip = clip;
-        voice = World.Current.audio.backend.Play(clip, Effective(1f), m_Pitch, loop, 0f);
-        World.Current.audio.Record(clip, this, Effective(1f), false, loop);
+        Begin(clip, 0);
     }
 
     /// <summary>Plays the clip after a delay in seconds (real time, like the sound itself).</summary>
@@ -179,9 +212,22 @@ public sealed class AudioSource : Behaviour
         if (clip == null || !CanPlay()) return;
         StopMain();
         playing = true;
-        paused = true; // silent until the delay has passed
+        paused = false;
         playingClip = clip;
-        playedFor = -delay;
+        anchorPos = -delay;
+        anchorTime = Now;
+    }
+
+    void Begin(AudioClip c, float from)
+    {
+        playing = true;
+        paused = false;
+        playingClip = c;
+        anchorPos = from;
+        anchorTime = Now;
+        voice = World.Current.audio.backend.Play(c, Effective(1f), m_Pitch, loop, from);
+        voiceLive = true;
+        World.Current.audio.Record(c, this, Effective(1f), false, loop);
     }
 
     /// <summary>Stops the clip and every one-shot.</summary>
@@ -195,25 +241,33 @@ public sealed class AudioSource : Behaviour
 
     void StopMain()
     {
-        if (playing && !paused) Backend?.Stop(voice);
+        if (voiceLive) Backend?.Stop(voice);
+        voiceLive = false;
         playing = false;
         paused = false;
-        playedFor = 0;
+        anchorPos = 0;
     }
 
     /// <summary>Holds the clip where it is; <see cref="UnPause"/> carries on from there.</summary>
     public void Pause()
     {
         if (!playing || paused) return;
+        anchorPos = RawPosition();
         paused = true;
-        Backend?.Stop(voice);
+        if (voiceLive) Backend?.Stop(voice);
+        voiceLive = false;
     }
 
     public void UnPause()
     {
-        if (!playing || !paused || playingClip == null || playedFor < 0) return;
+        if (!playing || !paused || playingClip == null) return;
         paused = false;
-        voice = World.Current.audio.backend.Play(playingClip, Effective(1f), m_Pitch, loop, playedFor);
+        anchorTime = Now;
+        if (anchorPos >= 0 && (loop || anchorPos < playingClip.length))
+        {
+            voice = World.Current.audio.backend.Play(playingClip, Effective(1f), m_Pitch, loop, anchorPos);
+            voiceLive = true;
+        }
     }
 
     /// <summary>Plays a clip once over whatever this source plays, at the source's volume times <paramref name="volumeScale"/>.</summary>
@@ -221,16 +275,16 @@ public sealed class AudioSource : Behaviour
     {
         if (oneShot == null || !CanPlay()) return;
         var v = World.Current.audio.backend.Play(oneShot, Effective(volumeScale), m_Pitch, false, 0f);
-        float dur = Duration(oneShot);
-        oneShots.Add((v, dur, volumeScale, oneShot));
+        float dur = MathF.Abs(m_Pitch) > 1e-4f ? oneShot.length / MathF.Abs(m_Pitch) : float.PositiveInfinity;
+        oneShots.Add((v, Now + dur, volumeScale, oneShot));
         World.Current.audio.Record(oneShot, this, Effective(volumeScale), true, false);
     }
 
     /// <summary>Whether this source is sounding a clip of that name (its clip or a one-shot).</summary>
     internal bool IsSounding(string clipName)
     {
-        if (playing && !paused && playingClip?.name == clipName) return true;
-        foreach (var o in oneShots) if (o.clip.name == clipName) return true;
+        if (MainSounding && playingClip!.name == clipName) return true;
+        foreach (var o in oneShots) if (o.until > Now && o.clip.name == clipName) return true;
         return false;
     }
 
@@ -247,51 +301,33 @@ public sealed class AudioSource : Behaviour
 
     float Effective(float scale) => m_Mute ? 0f : Mathf.Clamp01(m_Volume * scale) * AudioSystem.masterVolume;
 
-    float Duration(AudioClip c) => MathF.Abs(m_Pitch) > 1e-4f ? c.length / MathF.Abs(m_Pitch) : float.PositiveInfinity;
-
     void PushVolume()
     {
         var b = Backend;
         if (b == null) return;
-        if (playing && !paused) b.SetVolume(voice, Effective(1f));
+        if (voiceLive) b.SetVolume(voice, Effective(1f));
         foreach (var o in oneShots) b.SetVolume(o.voice, Effective(o.volumeScale));
     }
 
+    /// <summary>End of frame: lets go of voices that have finished, and starts a delayed clip.</summary>
     internal void Advance(float dt)
     {
         for (int i = oneShots.Count - 1; i >= 0; i--)
+            if (oneShots[i].until <= Now) { Backend?.Stop(oneShots[i].voice); oneShots.RemoveAt(i); }
+        if (!playing || paused || playingClip == null) return;
+        float p = RawPosition();
+        if (!voiceLive)
         {
-            var o = oneShots[i];
-            o.left -= dt;
-            if (o.left <= 0) { Backend?.Stop(o.voice); oneShots.RemoveAt(i); }
-            else oneShots[i] = o;
-        }
-        if (!playing || playingClip == null) return;
-        if (paused)
-        {
-            // a delayed start counts up to 0, then sounds
-            if (playedFor < 0)
-            {
-                playedFor += dt;
-                if (playedFor >= 0)
-                {
-                    playedFor = 0;
-                    paused = false;
-                    voice = World.Current.audio.backend.Play(playingClip, Effective(1f), m_Pitch, loop, 0f);
-                    World.Current.audio.Record(playingClip, this, Effective(1f), false, loop);
-                }
-            }
+            // a delayed start sounds once its delay has passed
+            if (p >= 0) { var c = playingClip; float from = p; StopMain(); Begin(c, from); }
             return;
         }
-        playedFor += dt * MathF.Abs(m_Pitch);
         float len = playingClip.length;
-        if (playedFor < len) return;
-        if (loop && len > 1e-4f) playedFor %= len;
-        else
+        if (loop)
         {
-            Backend?.Stop(voice);
-            playing = false;
-            playedFor = 0;
+            // keep the anchor near, so a long loop does not lose precision
+            if (len > 1e-4f && p >= len) { anchorPos = p % len; anchorTime = Now; }
         }
+        else if (p >= len) StopMain();
     }
 }

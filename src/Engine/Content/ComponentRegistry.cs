@@ -29,9 +29,10 @@ public static class ComponentRegistry
     {
         lock (gate)
         {
-            Refresh();
             problem = null;
-            if (!byName.TryGetValue(name, out var list) || list.Count == 0)
+            // look again through the loaded assemblies only when a name is not known yet
+            if (!byName.TryGetValue(name, out var list) || list.Count == 0) { Refresh(); byName.TryGetValue(name, out list); }
+            if (list == null || list.Count == 0)
             {
                 problem = $"unknown component '{name}'";
                 return null;

@@ -19,9 +19,11 @@ public sealed class ContentLoader : ISceneLoader
     // prefab templates being built, so a prefab naming itself as a template fails instead of looping
     readonly HashSet<string> buildingTemplates = new(StringComparer.Ordinal);
 
-    public ContentLoader(string contentRoot)
+    /// <param name="componentAssemblies">More assemblies whose components files may name (the game's are always searched).</param>
+    public ContentLoader(string contentRoot, params System.Reflection.Assembly[] componentAssemblies)
     {
         ContentRoot = Path.GetFullPath(contentRoot);
+        foreach (var a in componentAssemblies) ComponentRegistry.Add(a);
         RegisterAssetLoaders();
     }
 
@@ -59,11 +61,13 @@ public sealed class ContentLoader : ISceneLoader
     /// <summary>Builds any object file (scene, prefab or level) by its content path; prefab and level files must hold one root.</summary>
     public IEnumerator<float> BuildFile(string file, List<GameObject> roots)
     {
+        // nothing is read until the first step, so an asynchronous load does no work in the frame that asks for it
         var b = new ContentBuild(this) { ChunkSize = ObjectsPerChunk };
         var (rootsNode, error) = b.Parse(file);
         if (error != null) throw new ContentException([error]);
         bool single = !file.StartsWith("scenes/", StringComparison.Ordinal);
-        return b.BuildFile(file, rootsNode, roots, single);
+        var steps = b.BuildFile(file, rootsNode, roots, single);
+        while (steps.MoveNext()) yield return steps.Current;
     }
 
     /// <summary>Builds a scene from YAML text (tests); errors name <paramref name="fileName"/>.</summary>
@@ -244,6 +248,19 @@ public sealed class ContentLoader : ISceneLoader
         }
         if (found.Count > 0) { if (errors != null) errors.AddRange(found); else throw new ContentException(found); }
         return result;
+    }
+
+    /// <summary>
+    /// Makes this the world's content: its scene loader, the asset folder (caches emptied) and
+    /// its build settings. What a host does once at start-up.
+    /// </summary>
+    public void Attach(World world)
+    {
+        RegisterAssetLoaders();
+        Assets.ContentRoot = ContentRoot;
+        Assets.ClearCache();
+        world.SceneLoader = this;
+        ApplySettings(world);
     }
 
     /// <summary>Puts the build settings into a world; values the world was given explicitly stay.</summary>

@@ -60,7 +60,7 @@ internal static class Cloner
                 {
                     if (fi.IsInitOnly || fi.IsLiteral) continue;
                     if (fi.IsDefined(typeof(NonSerializedStateAttribute)) || fi.IsDefined(typeof(NonSerializedAttribute))) continue;
-                    if (!fi.IsPublic && !fi.IsDefined(typeof(SerializeFieldAttribute))) continue;
+                    if (!fi.IsPublic && !fi.IsDefined(typeof(SerializeFieldAttribute)) && !IsSettableAutoProperty(ty, fi)) continue;
                     if (typeof(Delegate).IsAssignableFrom(fi.FieldType)) continue;
                     list.Add(fi);
                 }
@@ -69,6 +69,15 @@ internal static class Cloner
             fieldCache[t] = f;
             return f;
         }
+    }
+
+    /// <summary>The hidden field of `public T x { get; set; }`: content files set such properties, so copies keep them.</summary>
+    static bool IsSettableAutoProperty(Type declaring, FieldInfo f)
+    {
+        if (!f.Name.StartsWith('<') || !f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal)) return false;
+        var name = f.Name[1..f.Name.IndexOf('>')];
+        var p = declaring.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
+        return p?.SetMethod is { IsPublic: true } && !p.IsDefined(typeof(NonSerializedStateAttribute));
     }
 
     static void CopyFields(object src, object dst, Dictionary<EngineObject, EngineObject> map)

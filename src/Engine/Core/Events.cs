@@ -15,6 +15,15 @@ public sealed class PersistentCall
     {
         if (resolved != null || target is null) return;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        // an overload taking the argument's own type first (Say(int) and Say(string) both exist)
+        if (argument != null)
+        {
+            foreach (var m in target.GetType().GetMethods(flags))
+            {
+                var ps = m.GetParameters();
+                if (m.Name == method && ps.Length == 1 && ps[0].ParameterType.IsInstanceOfType(argument)) { resolved = m; hasArgument = true; return; }
+            }
+        }
         foreach (var m in target.GetType().GetMethods(flags))
         {
             if (m.Name != method) continue;

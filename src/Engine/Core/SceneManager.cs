@@ -153,7 +153,7 @@ internal sealed class SceneManagerState(World world)
         world.UnloadScene();
         activeSceneName = name;
         Time.levelLoadTime = Time.timeD;
-        foreach (var r in roots) world.BringLiveTree(r, null);
+        world.BringLiveScene(roots);
         world.SceneActivated();
         SceneManager.RaiseLoaded(name);
     }

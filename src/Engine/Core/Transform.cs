@@ -84,7 +84,7 @@ public class Transform : Component
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
         var w = gameObject.live ? World.Current : null;
         bool wasRoot = parentT == null;
-        parentT?.children.Remove(this);
+        if (parentT != null) World.RemoveSame(parentT.children, this);
         parentT = newParent;
         newParent?.children.Add(this);
         if (w != null)
@@ -220,7 +220,13 @@ public class Transform : Component
     void Refresh()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) * Matrix4x4.CreateTranslation(m_LocalPosition);
+        // scale * rotation * translation, written out: rows of the rotation scaled, translation in the last row
+        var local = Matrix4x4.CreateFromQuaternion(m_LocalRotation);
+        var s = m_LocalScale;
+        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+        local.M41 = m_LocalPosition.X; local.M42 = m_LocalPosition.Y; local.M43 = m_LocalPosition.Z;
         if (parentT != null)
         {
             world = local * parentT.localToWorldMatrix;

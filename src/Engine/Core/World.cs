@@ -52,7 +52,7 @@ public sealed partial class World : IDisposable
     internal readonly RenderingState rendering = new();
 
     readonly List<GameObject> roots = new();
-    readonly List<GameObject> liveObjects = new(1024);
+    int liveCount;
     readonly BehaviourList updates = new(), fixedUpdates = new(), lateUpdates = new();
     readonly List<Behaviour> pendingStart = new(64);
     readonly List<EngineObject> destroyQueue = new(16);
@@ -65,7 +65,7 @@ public sealed partial class World : IDisposable
     public string DataDirectory => dataDirectory;
     public PrefsStore Store => store;
     public ISceneLoader? SceneLoader { get => sceneLoader; set => sceneLoader = value; }
-    public int LiveObjectCount => liveObjects.Count;
+    public int LiveObjectCount => liveCount;
 
     public World(WorldOptions? options = null)
     {
@@ -111,6 +111,7 @@ public sealed partial class World : IDisposable
         unloading = true;
         foreach (var r in roots.ToArray()) DestroyNow(r);
         audio.Shutdown();
+        physics.Dispose();
         log.Close();
         current = null;
     }
@@ -249,9 +250,53 @@ public sealed partial class World : IDisposable
     internal void BringLiveTree(GameObject root, Transform? parent)
     {
         if (parent != null) root.transform.SetParent(parent, false);
-        MarkLive(root);
-        if (root.transform.parent == null) AddRoot(root);
-        RefreshActive(root);
+        BringLiveScene([root]);
+    }
+
+    /// <summary>
+    /// Brings trees built off-line live together: every object is live and knows whether it is
+    /// active before the first Awake runs, so an Awake can find any active object of the scene
+    /// (by tag, by name), wherever it stands in the file.
+    /// </summary>
+    internal void BringLiveScene(IReadOnlyList<GameObject> trees)
+    {
+        foreach (var r in trees)
+        {
+            MarkLive(r);
+            if (r.transform.parentT == null) AddRoot(r);
+        }
+        foreach (var r in trees)
+        {
+            var p = r.transform.parentT;
+            PresetActive(r, p == null || p.gameObject.activeInHierarchyFlag);
+        }
+        foreach (var r in trees) WakeTree(r);
+    }
+
+    static void PresetActive(GameObject go, bool parentActive)
+    {
+        go.activeInHierarchyFlag = parentActive && go.activeSelfFlag && !go.destroyed;
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++) PresetActive(ch[i].gameObject, go.activeInHierarchyFlag);
+    }
+
+    void WakeTree(GameObject go)
+    {
+        // a callback before this one may have switched it off (or destroyed it)
+        if (!go.activeInHierarchyFlag || go.destroyed) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.destroyed) continue;
+            WakeAndEnable(b);
+            if (!go.activeInHierarchyFlag) return;
+        }
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            WakeTree(ch[i].gameObject);
+            if (!go.activeInHierarchyFlag) return;
+        }
     }
 
     void MarkLive(GameObject go)
@@ -263,12 +308,20 @@ public sealed partial class World : IDisposable
 
     void AddLive(GameObject go)
     {
-        liveObjects.Add(go);
+        liveCount++;
         tags.Add(go);
     }
 
     internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void RemoveRoot(GameObject go) => RemoveSame(roots, go);
+
+    /// <summary>Removes this very item; List.Remove would take any destroyed one, as they all compare equal to null.</summary>
+    internal static bool RemoveSame<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return true; }
+        return false;
+    }
     internal int RootIndex(GameObject go) => roots.IndexOf(go);
     internal IReadOnlyList<GameObject> Roots() => roots;
 
@@ -425,8 +478,8 @@ public sealed partial class World : IDisposable
         if (go.activeInHierarchyFlag) DeactivateTree(go);
         CallDestroy(go);
         var p = go.transform.parentT;
-        if (p != null) p.children.Remove(go.transform);
-        else roots.Remove(go);
+        if (p != null) RemoveSame(p.children, go.transform);
+        else RemoveSame(roots, go);
         go.transform.parentT = null;
     }
 
@@ -440,8 +493,7 @@ public sealed partial class World : IDisposable
         foreach (var c in go.transform.children.ToArray()) CallDestroy(c.gameObject);
         go.destroyed = true;
         foreach (var c in comps) { c.destroyed = true; if (c is Behaviour b) Unregister(b); }
-        int idx = liveObjects.IndexOf(go);
-        if (idx >= 0) { liveObjects[idx] = liveObjects[^1]; liveObjects.RemoveAt(liveObjects.Count - 1); }
+        if (go.live) liveCount--;
         tags.Remove(go);
     }
 
@@ -640,7 +692,10 @@ internal sealed class TagIndex
 
     public void Remove(GameObject go)
     {
-        if (byTag.TryGetValue(go.tag, out var list)) list.Remove(go);
+        // by reference: a destroyed object compares equal to every other destroyed one
+        if (!byTag.TryGetValue(go.tag, out var list)) return;
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], go)) { list.RemoveAt(i); return; }
     }
 
     public GameObject? First(string tag)

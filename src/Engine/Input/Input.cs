@@ -6,17 +6,11 @@ public enum KeyCode
 {
     None = 0,
     Backspace = 8, Tab = 9, Return = 13, Escape = 27, Space = 32,
-    Quote = 39, Comma = 44, Minus = 45, Period = 46, Slash = 47,
     Alpha0 = 48, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
-    Semicolon = 59, Equals = 61,
-    LeftBracket = 91, Backslash = 92, RightBracket = 93, BackQuote = 96,
     A = 97, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Delete = 127,
-    Keypad0 = 256, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
-    KeypadEnter = 271,
-    UpArrow = 273, DownArrow, RightArrow, LeftArrow, Insert, Home, End, PageUp, PageDown,
+    UpArrow = 273, DownArrow, RightArrow, LeftArrow,
     F1 = 282, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-    CapsLock = 301,
     RightShift = 303, LeftShift, RightControl, LeftControl, RightAlt, LeftAlt,
     Mouse0 = 323, Mouse1, Mouse2,
 }
@@ -224,7 +218,7 @@ public static class Input
         "Jump" => test(KeyCode.Space),
         "Fire1" => test(KeyCode.Mouse0) || test(KeyCode.LeftControl),
         "Fire2" => test(KeyCode.Mouse1) || test(KeyCode.LeftAlt),
-        "Submit" => test(KeyCode.Return) || test(KeyCode.KeypadEnter),
+        "Submit" => test(KeyCode.Return),
         "Cancel" => test(KeyCode.Escape),
         _ => false,
     };
@@ -257,7 +251,6 @@ internal static class KeyNames
             if (c is >= '0' and <= '9') { k = KeyCode.Alpha0 + (c - '0'); return true; }
         }
         if (n.Length >= 2 && n[0] == 'f' && int.TryParse(n.AsSpan(1), out int f) && f is >= 1 and <= 12) { k = KeyCode.F1 + (f - 1); return true; }
-        if (n.StartsWith("[") && n.EndsWith("]") && n.Length == 3 && n[1] is >= '0' and <= '9') { k = KeyCode.Keypad0 + (n[1] - '0'); return true; }
         k = n switch
         {
             "space" => KeyCode.Space,

@@ -38,6 +38,64 @@ internal sealed class NavGrid
 
     public int Count => w * d;
 
+    float baseY, top, minNormalY, grow;
+    bool[] steep = Array.Empty<bool>();
+    readonly List<(int dx, int dz)> offsets = new();
+
+    /// <summary>Heights of the cells in a rectangle, from rays cast down onto the scenery.</summary>
+    void Heights(PhysicsWorld physics, int x0, int z0, int x1, int z1)
+    {
+        if (steep.Length != w * d) steep = new bool[w * d];
+        // ground where nothing stands: the bottom of the scenery
+        float reach = top - baseY + 1f;
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            int i = z * w + x;
+            var c = Center(x, z);
+            if (physics.RaycastScenery(new Vector3(c.X, top, c.Z), -Vector3.UnitY, reach, out float dist, out var n))
+            {
+                height[i] = top - dist;
+                steep[i] = n.Y < minNormalY;
+            }
+            else { height[i] = baseY; steep[i] = false; }
+        }
+    }
+
+    /// <summary>Walkability in a rectangle: every obstacle (higher or steep ground) grows by the agent radius.</summary>
+    void Grow(int x0, int z0, int x1, int z1)
+    {
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            int i = z * w + x;
+            bool ok = !steep[i];
+            float h = height[i];
+            for (int k = 0; ok && k < offsets.Count; k++)
+            {
+                int nx = x + offsets[k].dx, nz = z + offsets[k].dz;
+                if (nx < 0 || nz < 0 || nx >= w || nz >= d) continue;
+                int j = nz * w + nx;
+                if (height[j] > h + step || steep[j]) ok = false;
+            }
+            walk[i] = ok;
+        }
+    }
+
+    /// <summary>
+    /// Bakes again only where scenery appeared or went; false when the change reaches past
+    /// the grid or above the heights it was baked under, which needs a whole bake.
+    /// </summary>
+    public bool Update(PhysicsWorld physics, Bounds changed)
+    {
+        if (changed.max.Y >= top || changed.min.Y < baseY) return false;
+        if (!Cell(changed.min, out int x0, out int z0) || !Cell(changed.max, out int x1, out int z1)) return false;
+        Heights(physics, x0, z0, x1, z1);
+        int r = (int)MathF.Ceiling(grow / cell);
+        Grow(Math.Max(0, x0 - r), Math.Max(0, z0 - r), Math.Min(w - 1, x1 + r), Math.Min(d - 1, z1 + r));
+        return true;
+    }
+
     /// <summary>Bakes from the scenery (solid colliders without a rigid body); null when there is none.</summary>
     public static NavGrid? Bake(PhysicsWorld physics, NavBakeSettings s)
     {
@@ -61,47 +119,16 @@ internal sealed class NavGrid
         int d = Math.Max(1, (int)MathF.Ceiling(sz / cell));
         var g = new NavGrid(cell, min.X - pad, min.Z - pad, w, d, s.stepHeight);
 
-        // ground where nothing stands: the bottom of the scenery
-        float baseY = min.Y;
-        float top = max.Y + 1f;
-        float reach = top - baseY + 1f;
-        float minNormalY = MathF.Cos(s.maxSlope * MathF.PI / 180f);
-        var steep = new bool[w * d];
-        for (int z = 0; z < d; z++)
-        for (int x = 0; x < w; x++)
-        {
-            int i = z * w + x;
-            var c = g.Center(x, z);
-            if (physics.RaycastScenery(new Vector3(c.X, top, c.Z), -Vector3.UnitY, reach, out float dist, out var n))
-            {
-                g.height[i] = top - dist;
-                steep[i] = n.Y < minNormalY;
-            }
-            else g.height[i] = baseY;
-        }
-
-        // grow every obstacle (higher ground, steep ground) by the agent radius
-        float grow = s.agentRadius + cell * 0.5f;
-        int r = (int)MathF.Ceiling(grow / cell);
-        var offsets = new List<(int dx, int dz)>();
+        g.baseY = min.Y;
+        g.top = max.Y + 1f;
+        g.minNormalY = MathF.Cos(s.maxSlope * MathF.PI / 180f);
+        g.grow = s.agentRadius + cell * 0.5f;
+        int r = (int)MathF.Ceiling(g.grow / cell);
         for (int dz = -r; dz <= r; dz++)
         for (int dx = -r; dx <= r; dx++)
-            if ((dx * dx + dz * dz) * cell * cell < grow * grow) offsets.Add((dx, dz));
-        for (int z = 0; z < d; z++)
-        for (int x = 0; x < w; x++)
-        {
-            int i = z * w + x;
-            bool ok = !steep[i];
-            float h = g.height[i];
-            for (int k = 0; ok && k < offsets.Count; k++)
-            {
-                int nx = x + offsets[k].dx, nz = z + offsets[k].dz;
-                if (nx < 0 || nz < 0 || nx >= w || nz >= d) continue;
-                int j = nz * w + nx;
-                if (g.height[j] > h + s.stepHeight || steep[j]) ok = false;
-            }
-            g.walk[i] = ok;
-        }
+            if ((dx * dx + dz * dz) * cell * cell < g.grow * g.grow) g.offsets.Add((dx, dz));
+        g.Heights(physics, 0, 0, w - 1, d - 1);
+        g.Grow(0, 0, w - 1, d - 1);
         return g;
     }
 

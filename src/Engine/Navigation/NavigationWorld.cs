@@ -24,6 +24,7 @@ internal sealed partial class NavigationWorld(World world)
 
     public void Tick(float dt)
     {
+        TakeSceneryChanges();
         RunSearches();
         for (int i = 0; i < agents.Count; i++) agents[i].Step(dt);
     }
@@ -39,6 +40,21 @@ internal sealed partial class NavigationWorld(World world)
 
     public void OnSceneLoaded() => Bake();
 
+    /// <summary>Scenery switched on or off after the bake is baked in where it stands.</summary>
+    void TakeSceneryChanges()
+    {
+        var physics = world.physics;
+        if (!baked) { physics.sceneryChanges.Clear(); return; }
+        physics.Sync();
+        var changes = physics.sceneryChanges;
+        if (changes.Count == 0) return;
+        bool whole = grid == null;
+        for (int i = 0; i < changes.Count && !whole; i++) whole = !grid!.Update(physics, changes[i]);
+        changes.Clear();
+        if (whole) { Bake(); return; }
+        foreach (var a in agents) if (a.hasPath || a.pathPending) Request(a);
+    }
+
     /// <summary>Bakes the walkable grid from the scenery as it stands now.</summary>
     internal void Bake()
     {
@@ -48,6 +64,7 @@ internal sealed partial class NavigationWorld(World world)
         float keep = s.agentRadius;
         if (r > 0) s.agentRadius = r;
         grid = NavGrid.Bake(world.physics, s);
+        world.physics.sceneryChanges.Clear();
         s.agentRadius = keep;
         search = grid != null ? new GridSearch(grid) : null;
         searching = null;
@@ -123,6 +140,7 @@ internal sealed partial class NavigationWorld(World world)
     void Finish(NavMeshAgent a, NavGrid g)
     {
         search!.Path(cells);
+        KeepTurns();
         bool complete = search.ReachedGoal;
         var end = g.Point(cells[^1]);
         if (complete && cells[^1] == g.Index(a.dest)) end = new Vector3(a.dest.X, g.height[cells[^1]], a.dest.Z);
@@ -130,6 +148,21 @@ internal sealed partial class NavigationWorld(World world)
     }
 
     readonly List<Vector3> corners = new();
+
+    /// <summary>Drops the cells in the middle of straight runs, so string-pulling only weighs the turns.</summary>
+    void KeepTurns()
+    {
+        int n = cells.Count;
+        if (n < 3) return;
+        int w = 1;
+        for (int i = 1; i < n - 1; i++)
+        {
+            int a = cells[i] - cells[i - 1], b = cells[i + 1] - cells[i];
+            if (a != b) cells[w++] = cells[i];
+        }
+        cells[w++] = cells[n - 1];
+        cells.RemoveRange(w, n - w);
+    }
 
     /// <summary>Keeps only the cells where the path must turn: each corner is the furthest one still in sight.</summary>
     List<Vector3> StringPull(Vector3 from, Vector3 end, NavGrid g)
@@ -267,6 +300,13 @@ public sealed class NavMeshAgent : Behaviour
         }
         transform.position = p;
         return true;
+    }
+
+    /// <summary>Moves by an offset over walkable ground, stopping at the edge of obstacles.</summary>
+    public void Move(Vector3 offset)
+    {
+        var p = transform.position;
+        transform.position = Walk(World.Current.navigation.Grid, p, p + offset);
     }
 
     internal void SetCorners(List<Vector3>? corners, Vector3 end, bool reached)

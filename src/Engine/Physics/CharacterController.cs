@@ -23,6 +23,8 @@ public sealed class CharacterController : Collider
     internal BodyEntry? body;
     float fallSpeed;
 
+    internal override (Vector3, Vector4) ShapeKey() => (center, new Vector4(radius, height, 0, 0));
+
     public bool isGrounded { get; private set; }
     public CollisionFlags collisionFlags { get; private set; }
     /// <summary>Speed of the last move, in units per second.</summary>

@@ -17,11 +17,16 @@ public abstract class Collider : Behaviour
 
     /// <summary>World-space bounds of the shape.</summary>
     public abstract Bounds bounds { get; }
+
+    /// <summary>The dimensions the physics shape was built from, to notice when code changes them.</summary>
+    internal abstract (Vector3, Vector4) ShapeKey();
 }
 
 public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
+
+    internal override (Vector3, Vector4) ShapeKey() => (center, new Vector4(size, 0));
 
     public override Bounds bounds
     {
@@ -43,6 +48,8 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
+    internal override (Vector3, Vector4) ShapeKey() => (center, new Vector4(radius, 0, 0, 0));
+
     public override Bounds bounds
     {
         get
@@ -60,6 +67,8 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
     /// <summary>0 = X, 1 = Y, 2 = Z.</summary>
     public int direction = 1;
+
+    internal override (Vector3, Vector4) ShapeKey() => (center, new Vector4(radius, height, direction, 0));
 
     public override Bounds bounds
     {

@@ -28,6 +28,8 @@ internal sealed partial class PhysicsWorld
     readonly List<Pair> pairs = new();
     readonly Dictionary<long, Pair> pairIndex = new();
     readonly Stack<Pair> pool = new();
+    /// <summary>Where scenery appeared or went since navigation last looked.</summary>
+    internal readonly List<Bounds> sceneryChanges = new();
     ShapeEntry[] movers = new ShapeEntry[64];
     int moverCount;
     bool structureDirty;
@@ -135,6 +137,14 @@ internal sealed partial class PhysicsWorld
 
     public void OnSceneLoaded() => Sync();
 
+    /// <summary>Frees the solver's memory when the world shuts down.</summary>
+    internal void Dispose()
+    {
+        pairs.Clear();
+        pairIndex.Clear();
+        if (!jw.IsDisposed) jw.Dispose();
+    }
+
     // ---------------------------------------------------------------- structure
 
     /// <summary>Brings the Jitter world in line with the enabled colliders and bodies.</summary>
@@ -174,6 +184,7 @@ internal sealed partial class PhysicsWorld
 
     void Build(ShapeEntry e)
     {
+        e.key = e.c.ShapeKey();
         e.support = MakePrimitive(e.c, out e.axis);
         e.built = true;
         if (e.trigger) return;   // triggers are tested by us, never simulated
@@ -183,6 +194,7 @@ internal sealed partial class PhysicsWorld
         {
             cc.body ??= NewCharacterBody(cc);
             body = cc.body;
+            e.owner = body;
             solid = Offset(e, body);
         }
         else if (e.owner != null)
@@ -194,10 +206,15 @@ internal sealed partial class PhysicsWorld
         {
             // scenery: one static body per collider, posed at the shape itself
             body = new BodyEntry(e.c.transform) { scenery = true };
+            e.sceneryBounds = e.c.bounds;
+            // a walker's own collider is no obstacle on the walkable grid
+            e.walker = e.c.GetComponentInParent<NavMeshAgent>(true) != null;
+            if (!e.walker) sceneryChanges.Add(e.sceneryBounds);
             body.jb = jw.CreateRigidBody();
             body.jb.Tag = body;
             body.jb.MotionType = MotionType.Static;
             PoseOf(e, out var p, out var r);
+            if (!Finite(p) || !Finite(r)) { p = Vector3.Zero; r = Quaternion.Identity; }
             body.jb.Position = J(p);
             body.jb.Orientation = JQ(r);
             body.lastPos = e.c.transform.position;
@@ -247,6 +264,13 @@ internal sealed partial class PhysicsWorld
     void Detach(ShapeEntry e)
     {
         if (e.solid == null) { e.built = false; return; }
+        // whatever rested on it must not hang asleep in the air
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (p.dead || p.trigger || (p.a != e && p.b != e)) continue;
+            (p.a == e ? p.b : p.a).body?.jb?.SetActivationState(true);
+        }
         EndPairsOf(e, notifySelf: true, collisionsOnly: true);
         var body = e.body!;
         byShapeId.Remove(e.solid.ShapeId);
@@ -257,7 +281,12 @@ internal sealed partial class PhysicsWorld
         }
         body.shapes.Remove(e);
         body.massDirty = true;
-        if (body.scenery && body.jb != null) { jw.Remove(body.jb); body.jb = null; }
+        if (body.scenery && body.jb != null)
+        {
+            jw.Remove(body.jb);
+            body.jb = null;
+            if (!e.walker && !body.driven) sceneryChanges.Add(e.sceneryBounds);
+        }
         e.solid = null;
         e.body = null;
         e.built = false;
@@ -329,10 +358,15 @@ internal sealed partial class PhysicsWorld
 
     public void Step(float dt)
     {
-        if (dt <= 0) return;
+        if (dt <= 0 || jw.IsDisposed) return;
         lastDt = dt;
+        // a collider whose flag or dimensions code changed is built again
         for (int i = 0; i < shapes.Count; i++)
-            if (shapes[i].trigger != shapes[i].c.isTrigger) { structureDirty = true; break; }
+        {
+            var e = shapes[i];
+            if (e.trigger != e.c.isTrigger) structureDirty = true;
+            else if (e.built && e.c.ShapeKey() != e.key) { e.built = false; structureDirty = true; }
+        }
         Sync();
         var g = J(Physics.gravity);
         if (jw.Gravity.X != g.X || jw.Gravity.Y != g.Y || jw.Gravity.Z != g.Z) jw.Gravity = g;
@@ -367,6 +401,10 @@ internal sealed partial class PhysicsWorld
 
         var p = t.position;
         var r = t.rotation;
+        // one NaN handed to the solver spreads to everything it touches: refuse it here
+        if (!Finite(p) || !Finite(r)) { t.position = p = be.lastPos; t.rotation = r = be.lastRot; Warn(rb, "position"); }
+        if (!Finite(rb.m_Velocity)) { rb.m_Velocity = be.lastVel; Warn(rb, "velocity"); }
+        if (!Finite(rb.m_AngularVelocity)) { rb.m_AngularVelocity = be.lastAngVel; Warn(rb, "angular velocity"); }
         // game code moved it: the body goes where it was put
         if (!Near(p, be.lastPos) || !Near(r, be.lastRot))
         {
@@ -396,6 +434,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Moves a kinematic body to where its transform says, by velocity so pushed bodies react.</summary>
     void Drive(BodyEntry be, Vector3 target, Quaternion targetRot, float dt)
     {
+        if (!Finite(target) || !Finite(targetRot)) return;
         var jb = be.jb!;
         var cur = V(jb.Position);
         var delta = target - cur;
@@ -431,6 +470,7 @@ internal sealed partial class PhysicsWorld
             if (be.driven && be.jb!.Velocity.LengthSquared() > 0) { be.jb.Velocity = JVector.Zero; be.jb.AngularVelocity = JVector.Zero; }
             return;
         }
+        if (!Finite(p) || !Finite(r)) return;
         be.lastPos = p;
         be.lastRot = r;
         var e = be.shapes[0];
@@ -514,6 +554,11 @@ internal sealed partial class PhysicsWorld
             jb.AngularVelocity = J(be.rb.m_AngularVelocity);
         }
     }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    static void Warn(Rigidbody rb, string what) => Debug.Log($"{rb.gameObject.path}: rigid body {what} is not a number; the last good value is kept");
 
     static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
     static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.9999999f;
@@ -828,13 +873,45 @@ internal sealed partial class PhysicsWorld
         return found;
     }
 
+    /// <summary>Colliders on the given layers that overlap a sphere, solid ones first.</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggerMode)
+    {
+        Sync();
+        var found = new List<Collider>();
+        if (!(radius > 0) || !Finite(center)) return found.ToArray();
+        var probe = new SphereShape(radius);
+        var pos = J(center);
+        var rot = JQuaternion.Identity;
+        probe.CalculateBoundingBox(in rot, in pos, out var box);
+        queryHits.Clear();
+        jw.DynamicTree.Query(queryHits, in box);
+        for (int q = 0; q < queryHits.Count; q++)
+        {
+            if (queryHits[q] is not RigidBodyShape rs || !byShapeId.TryGetValue(rs.ShapeId, out var e)) continue;
+            if ((layerMask & (1 << e.c.gameObject.layer)) == 0) continue;
+            UpdatePose(e);
+            if (NarrowPhase.Overlap(in probe, in e.support, in rot, in e.rot, in pos, in e.pos)) found.Add(e.c);
+        }
+        bool withTriggers = triggerMode == QueryTriggerInteraction.Collide || (triggerMode == QueryTriggerInteraction.UseGlobal && Physics.queriesHitTriggers);
+        if (withTriggers)
+        {
+            foreach (var t in triggers)
+            {
+                if ((layerMask & (1 << t.c.gameObject.layer)) == 0) continue;
+                UpdatePose(t);
+                if (!JBoundingBox.Disjoint(in box, in t.box) && NarrowPhase.Overlap(in probe, in t.support, in rot, in t.rot, in pos, in t.pos)) found.Add(t.c);
+            }
+        }
+        return found.ToArray();
+    }
+
     // a ray that starts inside a shape does not see it (the player looking out of its own capsule)
     static bool RayStartsOutside(DynamicTree.RayCastResult r) => r.Lambda > 0;
 
     bool RayAccepts(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape rs || !byShapeId.TryGetValue(rs.ShapeId, out var e)) return false;
-        if (rayStaticOnly && e.mover) return false;
+        if (rayStaticOnly && !e.Ground) return false;
         return (rayMask & (1 << e.c.gameObject.layer)) != 0;
     }
 
@@ -908,7 +985,7 @@ internal sealed partial class PhysicsWorld
     {
         Sync();
         foreach (var e in shapes)
-            if (!e.trigger && !e.mover && e.solid != null) yield return e;
+            if (!e.trigger && e.Ground) yield return e;
     }
 
     // ---------------------------------------------------------------- conversions
@@ -931,6 +1008,11 @@ internal sealed class ShapeEntry(Collider c, int id)
     public RigidBodyShape? solid;
     public RigidBodyShape support = null!;
     public Quaternion axis = Quaternion.Identity;
+    public Bounds sceneryBounds;
+    public bool walker;
+    /// <summary>Scenery that stays put: what walkers walk on and around.</summary>
+    public bool Ground => !mover && !walker && solid != null && body is { scenery: true, driven: false };
+    public (Vector3, Vector4) key;
     public JVector pos;
     public JQuaternion rot;
     public JBoundingBox box;

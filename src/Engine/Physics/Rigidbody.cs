@@ -118,6 +118,12 @@ public static partial class Physics
     }
 
     public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers) => Linecast(start, end, out _, layerMask);
+
+    /// <summary>Every collider on the given layers that overlaps a sphere.</summary>
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => World.Current.physics.OverlapSphere(position, radius, layerMask, triggers);
+
+    public const int AllLayers = ~0;
 }
 
 public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }

@@ -32,11 +32,7 @@ public sealed partial class Harness
     ContentLoader UseLoader(ContentLoader loader)
     {
         Content = loader;
-        loader.RegisterAssetLoaders();
-        Assets.ContentRoot = loader.ContentRoot;
-        Assets.ClearCache();
-        World.SceneLoader = loader;
-        loader.ApplySettings(World);
+        loader.Attach(World);
         return loader;
     }
 

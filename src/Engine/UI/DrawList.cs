@@ -21,6 +21,13 @@ public struct UIDrawItem
     public Text? text;
     /// <summary>The canvas's render texture when it shows a camera image (the minimap), else null.</summary>
     public RenderTexture? texture;
+    /// <summary>
+    /// Turn in degrees, clockwise on the drawn screen (y down), about the rect's centre; the rect is
+    /// then the unturned one. 0 for almost everything (the compass needle turns).
+    /// </summary>
+    public float rotation;
+    /// <summary>How much the rect's parents scale it (a pop-up growing in): texts draw their font this much larger.</summary>
+    public float scale;
 }
 
 internal sealed partial class UISystem
@@ -34,6 +41,7 @@ internal sealed partial class UISystem
         public Vector2 min, max;
         public float alpha;
         public bool blocks;
+        public RectTransform rect;
     }
 
     readonly List<Entry> entries = new(256);
@@ -63,7 +71,18 @@ internal sealed partial class UISystem
                 height = e.max.Y - e.min.Y,
                 color = c,
                 fillAmount = 1f,
+                scale = e.rect.screenScale,
             };
+            if (e.rect.screenAngle != 0)
+            {
+                // a turned rect is drawn unturned about its centre, then turned
+                var rt = e.rect;
+                item.x = rt.screenCenter.X - rt.screenSize.X * 0.5f;
+                item.y = screenH - (rt.screenCenter.Y + rt.screenSize.Y * 0.5f);
+                item.width = rt.screenSize.X;
+                item.height = rt.screenSize.Y;
+                item.rotation = -rt.screenAngle;
+            }
             switch (g)
             {
                 case Image img:
@@ -220,7 +239,7 @@ internal sealed partial class UISystem
             if (s is Slider sl) sl.UpdateVisuals();
         }
         if (graphic != null)
-            entries.Add(new Entry { graphic = graphic, min = rt.screenMin, max = rt.screenMax, alpha = alpha, blocks = blocks });
+            entries.Add(new Entry { graphic = graphic, min = rt.screenMin, max = rt.screenMax, alpha = alpha, blocks = blocks, rect = rt });
         var ch = rt.children;
         for (int i = 0; i < ch.Count; i++)
             if (ch[i] is RectTransform c) Visit(c, alpha, blocks, false);

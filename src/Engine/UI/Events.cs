@@ -75,6 +75,7 @@ internal sealed partial class UISystem(World world)
     internal readonly World world = world;
     internal readonly List<Canvas> canvases = new();
     internal readonly List<KeyShortcut> shortcuts = new();
+    readonly List<KeyShortcut> shortcutPass = new();
     internal readonly List<Dropdown> openDropdowns = new();
     internal float dragThreshold = 10f;
 
@@ -225,28 +226,52 @@ internal sealed partial class UISystem(World world)
 
     void ProcessShortcuts()
     {
-        if (shortcuts.Count == 0 || world.input.down.Count == 0) return;
-        for (int i = 0; i < shortcuts.Count; i++)
+        if (shortcuts.Count == 0) return;
+        var input = world.input;
+        if (input.down.Count == 0 && input.up.Count == 0) return;
+        // a click may show or hide other shortcuts: go through the ones there were
+        shortcutPass.Clear();
+        shortcutPass.AddRange(shortcuts);
+        var pass = shortcutPass;
+        for (int i = 0; i < pass.Count; i++)
         {
-            var s = shortcuts[i];
-            if (!world.input.down.Contains(s.key)) continue;
+            var s = pass[i];
+            if (s.holding != null && input.up.Contains(s.key)) ReleaseShortcut(s);
+            if (!input.down.Contains(s.key)) continue;
             var sel = ShownControl(s);
             if (sel == null) continue;
             // with two shown controls on one key, the one drawn on top takes it
             bool beaten = false;
-            for (int j = 0; j < shortcuts.Count && !beaten; j++)
+            for (int j = 0; j < pass.Count && !beaten; j++)
             {
-                if (j == i || shortcuts[j].key != s.key) continue;
-                var other = ShownControl(shortcuts[j]);
+                if (j == i || pass[j].key != s.key) continue;
+                var other = ShownControl(pass[j]);
                 if (other != null && (other.shownOrder > sel.shownOrder || (other.shownOrder == sel.shownOrder && j < i))) beaten = true;
             }
             if (beaten) continue;
-            var rt = (RectTransform)sel.transform;
-            ped.position = rt.screenRect.center;
-            ped.button = 0;
+            // pressed while the key is held, so hold-to-fill controls work from the keyboard too
+            AtControl(sel);
+            Execute<IPointerDownHandler>(sel.gameObject, static (h, e) => h.OnPointerDown(e));
+            s.holding = sel;
             DeliverClick(sel.gameObject);
             ped.position = lastPosition;
         }
+    }
+
+    internal void ReleaseShortcut(KeyShortcut s)
+    {
+        var sel = s.holding;
+        s.holding = null;
+        if (sel is null || !sel) return;
+        AtControl(sel);
+        Execute<IPointerUpHandler>(sel.gameObject, static (h, e) => h.OnPointerUp(e));
+        ped.position = lastPosition;
+    }
+
+    void AtControl(Selectable sel)
+    {
+        ped.position = ((RectTransform)sel.transform).screenRect.center;
+        ped.button = 0;
     }
 
     static Selectable? ShownControl(KeyShortcut s)

@@ -47,6 +47,9 @@ public sealed class RectTransform : Transform
     internal Vector3 laidLocal;
     internal Vector2 size;
     internal Vector2 screenMin, screenMax;
+    // turned or scaled rects: the unturned size on screen, its centre, the turn in degrees (counter-clockwise)
+    internal Vector2 screenSize, screenCenter;
+    internal float screenAngle, screenScale = 1;
 
     public enum Axis { Horizontal, Vertical }
 
@@ -164,10 +167,13 @@ public sealed class RectTransform : Transform
         }
         else
         {
-            // a top-level rect is the whole reference screen
+            // a top-level rect is the whole reference screen; a canvas is pinned to it
             size = ReferenceSize;
-            var want = new Vector3(pivot * ReferenceSize, 0);
-            if (position != want) position = want;
+            if (gameObject.GetComponent<Canvas>() != null)
+            {
+                var want = new Vector3(pivot * ReferenceSize, 0);
+                if (position != want) position = want;
+            }
         }
         laidLocal = m_LocalPosition;
 
@@ -179,6 +185,11 @@ public sealed class RectTransform : Transform
         var d = Vector3.Transform(new Vector3(x1, y0, 0), m);
         screenMin = new Vector2(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)));
         screenMax = new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        screenAngle = MathF.Abs(m.M12) < 1e-6f ? 0 : MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        screenSize = new Vector2(size.X * sx, size.Y * sy);
+        screenCenter = new Vector2((a.X + b.X) * 0.5f, (a.Y + b.Y) * 0.5f);
+        screenScale = sy;
     }
 
     /// <summary>Lays out a whole subtree, inactive parts included.</summary>

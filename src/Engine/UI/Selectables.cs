@@ -260,8 +260,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var copy = EngineObject.Instantiate(template.gameObject, template.parentT ?? transform, false);
         copy.name = "Dropdown List";
         var canvas = copy.GetComponent<Canvas>() ?? copy.AddComponent<Canvas>();
+        // above its own layer, below what sorts higher (pop-ups above it, the screen fader)
         canvas.overrideSorting = true;
-        canvas.sortingOrder = 30000;
+        canvas.sortingOrder = LayerOrder() + 1;
         list = copy;
 
         // the item to repeat: the toggle inside the template, else the item text's parent
@@ -310,6 +311,20 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         }
         copy.SetActive(true);
         World.Current.ui.openDropdowns.Add(this);
+    }
+
+    // the sorting order of the layer this drop-down is drawn in
+    int LayerOrder()
+    {
+        int order = 0;
+        for (var t = transform; t != null; t = t.parentT)
+        {
+            var c = t.gameObject.GetComponent<Canvas>();
+            if (c == null) continue;
+            order = c.sortingOrder;
+            if (c.overrideSorting) break;
+        }
+        return order;
     }
 
     void OnSelectItem(int index)
@@ -366,12 +381,19 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 /// <summary>
 /// Clicks its button when a key goes down, through the same path as a pointer click, while the
 /// button is shown: canvas enabled, object active, button enabled and interactable, and not
-/// faded out by a group. A hidden control's key does nothing.
+/// faded out by a group. A hidden control's key does nothing. The control also hears pointer
+/// down when the key goes down and pointer up when it comes up, as a held finger would.
 /// </summary>
 public sealed class KeyShortcut : Behaviour
 {
     public KeyCode key;
+    internal Selectable? holding;
 
     protected override void OnEnable() => World.Current.ui.shortcuts.Add(this);
-    protected override void OnDisable() => World.Current.ui.shortcuts.Remove(this);
+
+    protected override void OnDisable()
+    {
+        World.Current.ui.shortcuts.Remove(this);
+        World.Current.ui.ReleaseShortcut(this);
+    }
 }

@@ -31,6 +31,9 @@ public class CarEntry : VehicleEntry
         base.Awake();
         if (gameManager == null) gameManager = GameObject.FindWithTag("GameManager")?.GetComponent<GameManager>();
         if (gameManager != null) GetOutCar = gameManager.GetComponent<HUD_PopupManager>()?.GetOutOfCar;
+        // the HUD is a prefab that cannot name the level's cars, so each car binds the button itself;
+        // only the car the player sits in answers it
+        GetOutCar?.onClick.AddListener(GetOutofCar);
     }
 
     protected override void Update()

@@ -34,7 +34,7 @@ public class HUD_PopupManager : Behaviour
     public Text? LevelDescptionT;
     public GameObject? LD;
     /// <summary>Template of the squared fader made when the scene has none.</summary>
-    public ScreenFader? faderPrefab;
+    public GameObject? faderPrefab;
     /// <summary>The fader in use; set when the HUD starts.</summary>
     [NonSerializedState] public ScreenFader? fader;
     public AudioManager? AM;

@@ -67,6 +67,8 @@ public class LevelManager : Behaviour
 
     public string currentText = "";
 
+    bool playerCameraWasOn = true, vehiclesCameraWasOn = true, playerWasOn = true;
+
     protected override void Start()
     {
         instance = this;
@@ -193,10 +195,11 @@ public class LevelManager : Behaviour
     /// <summary>Ends the level-start cutscene at once and goes on to the presentation.</summary>
     public void EndCutscene()
     {
-        PlayerCamera?.SetActive(true);
-        // a player seated in the vehicle stays put away inside it
-        if (PlayerCurrentState == PlayerState.onFoot) Player?.SetActive(true);
-        VehiclesCamera?.SetActive(true);
+        // back to what was on before the cutscene: a player seated in the vehicle stays put away,
+        // and the camera of the other state stays off so it cannot take the screen
+        if (playerCameraWasOn) PlayerCamera?.SetActive(true);
+        if (playerWasOn) Player?.SetActive(true);
+        if (vehiclesCameraWasOn) VehiclesCamera?.SetActive(true);
         firstchekpoint?.SetActive(true);
         AudioManager?.PlaySound(AudioManager.Click);
         StopCoroutine(crtn);
@@ -215,6 +218,9 @@ public class LevelManager : Behaviour
             hudPopupManager.CutSceneSkip.onClick.AddListener(EndCutscene);
         }
         Debug.Log("inCutscene");
+        playerCameraWasOn = PlayerCamera != null && PlayerCamera.activeSelf;
+        vehiclesCameraWasOn = VehiclesCamera != null && VehiclesCamera.activeSelf;
+        playerWasOn = Player != null && Player.activeSelf;
         firstchekpoint?.SetActive(false);
         hudPopupManager?.onHideHUD();
         PlayerCamera?.SetActive(false);

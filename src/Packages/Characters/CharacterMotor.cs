@@ -10,7 +10,7 @@ namespace Storytown.Packages.Characters;
 /// </summary>
 public sealed class CharacterMotor : Behaviour
 {
-    public float speed = 4f;
+    public float speed = 5f;
     /// <summary>Degrees per second the character turns toward its way.</summary>
     public float turnSpeed = 720f;
     public string horizontalAxis = "Horizontall";
@@ -53,7 +53,7 @@ public sealed class CharacterMotor : Behaviour
 
         if (amount > 0.01f)
             transform.rotation = Quat.RotateTowards(transform.rotation, Quat.LookRotation(move), turnSpeed * Time.deltaTime);
-        if (animator != null) animator.SetFloat(speedParameter, amount);
+        if (animator != null) animator.SetFloat(speedParameter, amount * speed);
     }
 
     protected override void OnDisable()

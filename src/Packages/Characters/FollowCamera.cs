@@ -26,8 +26,6 @@ public sealed class FollowCamera : Behaviour
     bool placed, leftDrag;
     Vector2 lastMouse;
 
-    /// <summary>Whether the pointer is over a control; a drag that starts there is the control's.</summary>
-    public static Func<bool>? pointerOverControl;
 
     protected override void Start()
     {
@@ -55,7 +53,7 @@ public sealed class FollowCamera : Behaviour
     void Turn()
     {
         var mouse = Input.mousePosition;
-        if (Input.GetMouseButtonDown(0)) leftDrag = dragToTurn && !(pointerOverControl?.Invoke() ?? false);
+        if (Input.GetMouseButtonDown(0)) leftDrag = dragToTurn && !EventSystem.current.IsPointerOverGameObject();   // a drag that starts on a control is the control's
         if (!Input.GetMouseButton(0)) leftDrag = false;
         if ((leftDrag && Input.GetMouseButton(0)) || Input.GetMouseButton(1))
             yaw += (mouse.X - lastMouse.X) * dragSpeed;

@@ -52,4 +52,26 @@ internal static class Overlay
         t.text = text; t.fontSize = size; t.color = color; t.raycastTarget = false;
         return t;
     }
+
+    /// <summary>
+    /// Whether a UI object is on screen: active, under no switched-off canvas and no group faded
+    /// to nothing. Keys that stand in for a touch control ask this, so a hidden control ignores them.
+    /// </summary>
+    public static bool Shown(GameObject go)
+    {
+        if (!go.activeInHierarchy) return false;
+        bool groupsCount = true;
+        for (var t = go.transform; t != null; t = t.parent)
+        {
+            var c = t.GetComponent<Canvas>();
+            if (c != null && !c.enabled) return false;
+            var g = t.GetComponent<CanvasGroup>();
+            if (groupsCount && g != null && g.enabled)
+            {
+                if (g.alpha <= 0) return false;
+                if (g.ignoreParentGroups) groupsCount = false;
+            }
+        }
+        return true;
+    }
 }

@@ -72,6 +72,7 @@ public class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler, IDrag
     protected override void Update()
     {
         if (domove || dragging || !keyboard) return;
+        if (!Overlay.Shown(gameObject)) { if (keyDriven) { keyDriven = false; Place(Vector2.Zero); } return; }
         var k = new Vector2(
             (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow) ? 1 : 0) - (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow) ? 1 : 0),
             (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow) ? 1 : 0) - (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow) ? 1 : 0));

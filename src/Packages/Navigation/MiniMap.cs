@@ -18,7 +18,7 @@ public sealed class MiniMap : Behaviour
     /// <summary>Made as a child when not set.</summary>
     public Camera? mapCamera;
     /// <summary>The HUD picture that shows the map; the arrow on it marks the heading.</summary>
-    public Image? mapImage;
+    public RawImage? mapImage;
     public RectTransform? headingArrow;
     public float height = 60f;
     public float viewSize = 30f;
@@ -45,7 +45,12 @@ public sealed class MiniMap : Behaviour
         }
         mapCamera.orthographicSize = viewSize;
         mapCamera.targetTexture ??= new RenderTexture { assetName = "minimap", width = textureSize, height = textureSize };
+        if (mapImage != null) mapImage.texture = mapCamera.targetTexture;
     }
+
+    // the map's camera draws only while the map is on screen
+    protected override void OnEnable() { if (mapCamera != null) mapCamera.enabled = true; }
+    protected override void OnDisable() { if (mapCamera != null) mapCamera.enabled = false; }
 
     protected override void LateUpdate()
     {

@@ -42,10 +42,14 @@ public static class ShareBridge
         var req = new ShareRequest(intent.action, intent.type, subject ?? "", text ?? "");
         S.last = req;
         var clip = req.subject.Length > 0 ? $"{req.subject} {req.text}" : req.text;
-        S.clipboardText = clip;
-        try { clipboard?.SetText(clip); }
-        catch (Exception ex) { Debug.Log($"Share: the clipboard refused the text ({ex.Message})"); }
-        Toast.Show(CopiedMessage, messageSeconds);
+        // say "copied" only when it was; otherwise show the text itself so the player can pass it on
+        bool copied = false;
+        if (clipboard != null)
+        {
+            try { clipboard.SetText(clip); copied = true; S.clipboardText = clip; }
+            catch (Exception ex) { Debug.Log($"Share: the clipboard refused the text ({ex.Message})"); }
+        }
+        Toast.Show(copied ? CopiedMessage : clip, messageSeconds);
     }
 }
 

@@ -18,7 +18,7 @@ public sealed class CarController : Behaviour
     public float acceleration = 9f;
     public float brakeDeceleration = 20f;
     /// <summary>Speed lost per second when coasting.</summary>
-    public float rolling = 1.5f;
+    public float rolling = 4f;
     /// <summary>Degrees per second of turn at full steer and full grip.</summary>
     public float turnRate = 80f;
     /// <summary>Mouse offset from the screen's middle, as a share of half the width, that gives full tilt steer.</summary>

@@ -28,7 +28,7 @@ public sealed class CarPedal : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     protected override void Update()
     {
-        bool k = keyboard && CarInputs.KeyFor(role);
+        bool k = keyboard && CarInputs.KeyFor(role) && Overlay.Shown(gameObject);
         if (k == key) return;
         key = k;
         Refresh();
@@ -68,7 +68,7 @@ public sealed class SteeringWheelControl : Behaviour, IPointerDownHandler, IPoin
     {
         if (held) return;
         // A/D turn the wheel as hands would; let go, it springs back
-        float keys = (CarInputs.KeyFor(PedalRole.Right) ? 1 : 0) - (CarInputs.KeyFor(PedalRole.Left) ? 1 : 0);
+        float keys = Overlay.Shown(gameObject) ? (CarInputs.KeyFor(PedalRole.Right) ? 1 : 0) - (CarInputs.KeyFor(PedalRole.Left) ? 1 : 0) : 0;
         angle = Mathf.MoveTowards(angle, keys * maxAngle, returnSpeed * Time.unscaledDeltaTime);
         Apply();
     }

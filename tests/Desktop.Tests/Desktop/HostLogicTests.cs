@@ -70,29 +70,6 @@ public sealed class HostLogicTests
         Assert.True(Matrix4x4.Transpose(m).GetDeterminant() > 0);
     }
 
-    static Fonts.Face FixedWidth(float w)
-    {
-        var f = new Fonts.Face { size = 10 };
-        Array.Fill(f.latin, w);
-        return f;
-    }
-
-    [Theory]
-    [InlineData("one two three", 1000, true, new[] { "one two three" })]
-    [InlineData("one two three", 75, true, new[] { "one two", "three" })]
-    [InlineData("one two three", 55, true, new[] { "one", "two", "three" })]
-    [InlineData("abcdefgh", 35, true, new[] { "abc", "def", "gh" })]   // a word longer than the line breaks inside
-    [InlineData("one two three", 35, false, new[] { "one two three" })]
-    [InlineData("a\nb c", 1000, true, new[] { "a", "b c" })]
-    [InlineData("", 100, true, new[] { "" })]
-    public void Text_wraps_at_spaces_to_fit_the_width(string text, float width, bool wrap, string[] expected)
-    {
-        var lb = new LineBreaker();
-        lb.Break(text, FixedWidth(10), width, wrap);
-        var got = Enumerable.Range(0, lb.Count).Select(i => text[lb[i].start..lb[i].end]).ToArray();
-        Assert.Equal(expected, got);
-    }
-
     [Theory]
     [InlineData("https://example.org/game?id=1&x=2", true)]
     [InlineData("mailto:someone@example.org", true)]

@@ -12,6 +12,8 @@ public sealed class WindowTests
     static bool Yellow(RColor c) => c.R > 140 && c.G > 120 && c.B < 90;
     static bool Sky(RColor c) => c.B > 180 && c.B > c.R + 40;
     static bool Black(RColor c) => c.R < 10 && c.G < 10 && c.B < 10;
+    static bool White(RColor c) => c.R > 240 && c.G > 240 && c.B > 240;
+    static bool Magenta(RColor c) => c.R > 180 && c.B > 180 && c.G < 80;
 
     static void Looks(Picture p, int x, int y, string what, Func<RColor, bool> test)
     {
@@ -39,6 +41,20 @@ public sealed class WindowTests
         Assert.True(Math.Abs(p[400, 340].B - p[480, 390].B) > 25, "the ball is flat-shaded");
         // the blob shadow darkens the ground at the pillar's foot
         Assert.True(p[640, 443].G + 15 < p[700, 443].G, $"no shadow under the pillar: {p[640, 443].G} vs {p[700, 443].G}");
+
+        // UI on top: a rounded white panel in the top-left corner with dark text in it
+        Looks(p, 300, 120, "the white panel", White);
+        Looks(p, 28, 28, "sky in the panel's rounded corner", Sky);
+        int ink = 0;
+        for (int y = 55; y < 105; y++) for (int x = 90; x < 285; x++) if (p[x, y].R < 90) ink++;
+        Assert.True(ink > 500, $"the panel's text is missing ({ink} dark pixels)");
+        // a quarter pie filled clockwise from the top covers only the top-right quarter
+        Looks(p, 1213, 67, "the pie's filled quarter", Magenta);
+        Looks(p, 1150, 150, "sky where the pie is empty", Sky);
+        // the minimap camera's texture in the bottom-right corner, seen from above: ball left, cube right, pillar ahead
+        Looks(p, 1195, 593, "the cube on the minimap", Red);
+        Looks(p, 1111, 593, "the ball on the minimap", Blue);
+        Looks(p, 1153, 543, "the pillar on the minimap", Yellow);
     }
 
     [WindowFact]

@@ -161,8 +161,8 @@ public class AnimatorTests
 
     [Theory]
     [InlineData(0f, "idle")]
-    [InlineData(2f, "walk")]
-    [InlineData(6f, "run")]
+    [InlineData(0.5f, "walk")]
+    [InlineData(1f, "run")]
     public void The_player_base_layer_follows_speed(float speed, string state)
     {
         using var h = new Harness(0.05f);
@@ -177,7 +177,7 @@ public class AnimatorTests
     {
         using var h = new Harness(0.05f);
         var anim = PlayerFigure().GetComponent<Animator>()!;
-        anim.SetFloat("Speed", 2f);
+        anim.SetFloat("Speed", 0.5f);
         anim.Play("walk", -1, 3f);
         Assert.Equal(3f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
         h.Advance(0.5f);
@@ -259,9 +259,11 @@ public class AnimatorTests
     [InlineData("layers: [ { states: { A: {} }, colour: red } ]", "unknown key 'colour'")]
     public void Broken_controllers_name_the_file_line_and_thing(string yaml, string expected)
     {
-        var ex = Assert.Throws<InvalidDataException>(() => AnimationContent.ParseController(yaml, "anim/Bad", "content/anim/Bad.yaml"));
-        Assert.StartsWith("content/anim/Bad.yaml line ", ex.Message);
-        Assert.Contains(expected, ex.Message);
+        var ex = Assert.Throws<ContentException>(() => AnimationContent.ParseController(yaml, "anim/Bad", "anim/Bad.yaml"));
+        var e = Assert.Single(ex.Errors);
+        Assert.Equal("anim/Bad.yaml", e.File);
+        Assert.True(e.Line > 0);
+        Assert.Contains(expected, e.Message);
     }
 
     [Fact]
@@ -300,6 +302,50 @@ public class AnimatorTests
         anim.SetInteger(parameter, 0);
         h.Advance(1.2f);
         Assert.Equal(0f, Quat.Angle(door.localRotation, Quaternion.Identity), 1);
+    }
+
+    [Fact]
+    public void The_garage_door_rolls_its_own_object_up_and_down()
+    {
+        using var h = new Harness(0.05f);
+        var door = new GameObject("Door");
+        door.transform.localPosition = new Vector3(0, 1.5f, 0);
+        var anim = door.AddComponent<Animator>();
+        anim.runtimeAnimatorController = Assets.Load<RuntimeAnimatorController>("anim/GarageDoor");
+        h.Step();
+        anim.SetInteger("door", 1);
+        h.Advance(1.5f);
+        Assert.Equal(4.3f, door.transform.localPosition.Y, 2);
+        anim.SetInteger("door", 0);
+        h.Advance(1.5f);
+        Assert.Equal(1.5f, door.transform.localPosition.Y, 2);
+    }
+
+    [Fact]
+    public void Switching_a_figure_off_mid_stride_keeps_its_resting_pose()
+    {
+        using var h = new Harness(0.05f);
+        var go = PlayerFigure();
+        var body = go.transform.Find("Body")!;
+        body.localPosition = new Vector3(0, 1.15f, 0);
+        var anim = go.GetComponent<Animator>()!;
+        anim.SetFloat("Speed", 1f);
+        h.Advance(0.9f);
+        go.SetActive(false);
+        go.SetActive(true);
+        anim.SetFloat("Speed", 0f);
+        h.Advance(3f);
+        Assert.InRange(body.localPosition.Y, 1.15f, 1.17f);
+    }
+
+    [Fact]
+    public void A_controller_can_use_another_controllers_clips()
+    {
+        using var h = new Harness();
+        var c = AnimationContent.ParseController("layers: [ { states: { walk: anim/Player#walk } } ]", "test/Npc", "test/Npc.yaml");
+        Assert.Same(Assets.Load<RuntimeAnimatorController>("anim/Player").namedClips["walk"], c.layers[0].states[0].motion);
+        var ex = Assert.Throws<ContentException>(() => AnimationContent.ParseController("layers: [ { states: { a: anim/Player#moonwalk } } ]", "t", "t.yaml"));
+        Assert.Contains("has no clip 'moonwalk'", ex.Message);
     }
 
     internal static GameObject PlayerFigure()

@@ -120,7 +120,7 @@ public class ContentLoaderTests
             """)
         .With("prefabs/Bullet.yaml", """
             - name: Bullet
-              components: [ FieldProbe: { speed: 9 } ]
+              components: [ FieldProbe: { speed: 9, Prop: 2.5, enabled: false, range: { min: 1, max: 2 } } ]
             """)
         .With("levels/Level1.yaml", """
             - name: Level1
@@ -213,8 +213,9 @@ public class ContentLoaderTests
 
         var shot = EngineObject.Instantiate(template);
         Assert.True(shot.isLive);
-        Assert.Equal(1, shot.GetComponent<FieldProbe>()!.awakes);
-        Assert.Equal(9f, shot.GetComponent<FieldProbe>()!.speed);
+        Assert.Equal(1, shot.GetComponent<FieldProbe>()!.awakes);   // a disabled behaviour still wakes
+        var shotProbe = shot.GetComponent<FieldProbe>()!;
+        Assert.Equal((9f, 2.5f, false, 2f), (shotProbe.speed, shotProbe.Prop, shotProbe.enabled, shotProbe.range.max));
         Assert.Equal(0, template.GetComponent<FieldProbe>()!.awakes);
 
         var car = h.InstantiatePrefab("prefabs/Car.yaml");

@@ -138,3 +138,61 @@ public class LifecycleTests
         Assert.Equal(4, c.updates);
     }
 }
+
+public class SceneWakeTests
+{
+    sealed class Seeker : Behaviour
+    {
+        public GameObject? found;
+        public string tagToFind = "LevelManager";
+        protected override void Awake() => found = GameObject.FindWithTag(tagToFind);
+    }
+
+    sealed class Switcher : Behaviour
+    {
+        public string path = "";
+        protected override void Awake() => GameObject.Find(path)?.SetActive(false);
+    }
+
+    sealed class Woken : Behaviour
+    {
+        public int awakes;
+        protected override void Awake() => awakes++;
+    }
+
+    [Fact]
+    public void An_awake_finds_active_objects_that_come_later_in_the_scene_file()
+    {
+        using var h = new Harness();
+        h.LoadSceneYaml("""
+            - name: Early
+              components: [ Seeker ]
+            - name: Off
+              active: false
+              tag: LevelManager
+            - name: Late
+              tag: LevelManager
+            """);
+        Assert.Same(h.Find("/Late"), h.Get<Seeker>("/Early").found);
+    }
+
+    [Fact]
+    public void An_object_switched_off_by_an_earlier_awake_does_not_wake()
+    {
+        using var h = new Harness();
+        h.LoadSceneYaml("""
+            - name: Early
+              components: [ Switcher: { path: /Late } ]
+            - name: Late
+              components: [ Woken ]
+              children:
+                - name: Child
+                  components: [ Woken ]
+            """);
+        Assert.Equal(0, h.Get<Woken>("/Late").awakes);
+        Assert.Equal(0, h.Get<Woken>("/Late/Child").awakes);
+        Assert.False(h.Find("/Late").activeSelf);
+        h.Find("/Late").SetActive(true);
+        Assert.Equal(1, h.Get<Woken>("/Late/Child").awakes);
+    }
+}

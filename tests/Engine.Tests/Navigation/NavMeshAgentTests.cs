@@ -151,6 +151,42 @@ public class NavMeshAgentTests
         Assert.Equal(0f, a.remainingDistance);
     }
 
+    [Theory]
+    [InlineData(true)]    // the wall goes up after the bake
+    [InlineData(false)]   // the wall comes down after the bake
+    public void Scenery_switched_on_or_off_after_the_bake_changes_the_way(bool appears)
+    {
+        using var h = new Harness(0.02f);
+        Scene3.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var wall = Scene3.Box("Wall", new Vector3(0, 1, 0), new Vector3(8, 2, 0.5f));
+        wall.SetActive(!appears);
+        var a = Agent(new Vector3(0, 0, -5));
+        h.BakeNavigation();
+        h.Step();
+        wall.SetActive(appears);
+        h.Step();
+        a.SetDestination(new Vector3(0, 0, 5));
+        h.Step();
+        float straight = 10f;
+        if (appears) Assert.True(a.remainingDistance > straight + 1f, $"went straight: {a.remainingDistance}");
+        else Assert.Equal(straight, a.remainingDistance, 0.05f);
+        Assert.True(h.AdvanceUntil(() => a.remainingDistance < 0.05f, 20));
+    }
+
+    [Fact]
+    public void A_walkers_own_collider_is_no_obstacle_to_it()
+    {
+        using var h = new Harness(0.02f);
+        Scene3.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var a = Agent(Vector3.Zero);
+        var body = a.gameObject.AddComponent<CapsuleCollider>();
+        body.center = new Vector3(0, 1, 0);
+        h.BakeNavigation();
+        a.SetDestination(new Vector3(4, 0, 0));
+        h.Advance(3);
+        Assert.Equal(4f, a.transform.position.X, 0.06f);
+    }
+
     [Fact]
     public void Without_scenery_an_agent_walks_straight()
     {

@@ -29,10 +29,21 @@ public class BodyTests
         var log = new List<string>();
         Scene3.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), log: log);
         var ball = Scene3.Ball("Ball", new Vector3(0, 3, 0), radius: 0.5f, log: log, gravity: true);
-        h.Step(150);
+        h.Step(400);   // long enough to fall asleep: resting is still touching
+        Assert.True(ball.IsSleeping());
         Assert.Equal(0.5f, ball.transform.position.Y, 0.05f);
+        Assert.Equal(0, log.Count("Ball: part Floor"));
         Assert.Equal(1, log.Count("Ball: hit Floor"));
         Assert.Equal(1, log.Count("Floor: hit Ball"));
+
+        // the floor taken away, the sleeper wakes and falls
+        h.World.FindPath("/Floor")!.SetActive(false);
+        h.Step(10);
+        Assert.True(ball.transform.position.Y < 0.4f);
+        Assert.Equal(1, log.Count("Ball: part Floor"));
+        h.World.FindPath("/Floor")!.SetActive(true);
+        h.Step();
+        log.Clear();
 
         // lifted clear, the contact ends
         ball.useGravity = false;
@@ -41,6 +52,55 @@ public class BodyTests
         h.Step(3);
         Assert.Equal(1, log.Count("Ball: part Floor"));
         Assert.Equal(1, log.Count("Floor: part Ball"));
+    }
+
+    [Fact]
+    public void Two_bodies_that_meet_both_hear_of_it_and_a_disabled_collider_parts_them()
+    {
+        using var h = new Harness(0.02f);
+        var log = new List<string>();
+        var a = Scene3.Ball("A", new Vector3(-2, 0, 0), radius: 0.5f, log: log);
+        var b = Scene3.Ball("B", new Vector3(2, 0, 0), radius: 0.5f, log: log);
+        a.velocity = new Vector3(3, 0, 0);
+        b.velocity = new Vector3(-3, 0, 0);
+        Assert.True(h.AdvanceUntil(() => log.Contains("A: hit B"), 2));
+        Assert.Contains("B: hit A", log);
+        // they bounce apart or rest touching; either way one switch-off ends it once
+        b.velocity = a.velocity = Vector3.Zero;
+        a.transform.position = new Vector3(-0.45f, 0, 0);
+        b.transform.position = new Vector3(0.45f, 0, 0);
+        h.Step(3);
+        int parts = log.Count("A: part B");
+        b.GetComponent<SphereCollider>()!.enabled = false;
+        h.Step(3);
+        Assert.Equal(parts + 1, log.Count("A: part B"));
+    }
+
+    [Theory]
+    [InlineData(RigidbodyConstraints.None, true, -4.9f)]
+    [InlineData(RigidbodyConstraints.FreezePositionY, true, 0f)]
+    [InlineData(RigidbodyConstraints.None, false, 0f)]
+    public void Gravity_pulls_bodies_unless_they_are_held(RigidbodyConstraints constraints, bool gravity, float yAfter1s)
+    {
+        using var h = new Harness(0.02f);
+        var rb = Scene3.Ball("Ball", Vector3.Zero, gravity: gravity);
+        rb.constraints = constraints;
+        h.Step(50);
+        Assert.Equal(yAfter1s, rb.transform.position.Y, 0.15f);
+    }
+
+    [Fact]
+    public void A_speed_that_is_not_a_number_is_refused_and_the_body_keeps_moving_as_before()
+    {
+        using var h = new Harness(0.02f);
+        var rb = Scene3.Ball("Ball", Vector3.Zero);
+        rb.velocity = new Vector3(1, 0, 0);
+        h.Step();
+        rb.velocity = new Vector3(float.NaN, 0, 0);
+        h.Step(49);
+        Assert.Equal(1f, rb.velocity.X, 3);
+        Assert.Equal(1f, rb.transform.position.X, 0.05f);
+        Assert.Contains(h.Log, l => l.Contains("/Ball") && l.Contains("not a number"));
     }
 
     [Fact]

@@ -119,6 +119,61 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_trigger_carried_by_a_body_meets_the_scenery_it_passes()
+    {
+        using var h = new Harness(0.02f);
+        var log = new List<string>();
+        Scene3.Box("Post", new Vector3(2, 0, 0), new Vector3(0.5f, 2, 0.5f), log: log);
+        var sensor = Scene3.Box("Sensor", Vector3.Zero, Vector3.One, trigger: true, log: log);
+        sensor.AddComponent<Rigidbody>().isKinematic = true;
+        for (int i = 0; i < 40; i++) { sensor.transform.position += new Vector3(0.1f, 0, 0); h.Step(); }
+        Assert.Equal(1, log.Count("Sensor: enter Post"));
+        Assert.Equal(1, log.Count("Post: enter Sensor"));
+        Assert.Equal(1, log.Count("Sensor: exit Post"));
+    }
+
+    [Fact]
+    public void A_body_that_loses_its_rigid_body_leaves_the_trigger()
+    {
+        using var h = new Harness(0.02f);
+        var log = new List<string>();
+        Scene3.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true, log: log);
+        var ball = Scene3.Ball("Ball", Vector3.Zero);
+        h.Step(2);
+        ball.enabled = false;
+        h.Step(2);
+        Assert.Equal(new[] { "Zone: enter Ball", "Zone: stay Ball", "Zone: exit Ball" }, log.Distinct());
+        Assert.Equal(1, log.Count("Zone: exit Ball"));
+    }
+
+    [Fact]
+    public void A_trigger_grown_by_code_takes_in_what_it_now_covers()
+    {
+        using var h = new Harness(0.02f);
+        var log = new List<string>();
+        var zone = Scene3.Box("Zone", Vector3.Zero, Vector3.One, trigger: true, log: log);
+        Scene3.Ball("Ball", new Vector3(2, 0, 0));
+        h.Step(2);
+        Assert.Empty(log);
+        zone.GetComponent<BoxCollider>()!.size = new Vector3(5, 1, 1);
+        h.Step();
+        Assert.Equal(new[] { "Zone: enter Ball" }, log);
+    }
+
+    [Fact]
+    public void Overlap_sphere_lists_what_it_touches_on_its_layers()
+    {
+        using var h = new Harness(0.02f);
+        Scene3.Box("Near", new Vector3(1.2f, 0, 0), Vector3.One);
+        Scene3.Box("Far", new Vector3(3, 0, 0), Vector3.One);
+        Scene3.Box("Zone", new Vector3(0, 1.2f, 0), Vector3.One, trigger: true);
+        Scene3.Box("Hidden", new Vector3(-1.2f, 0, 0), Vector3.One).layer = 4;
+        Scene3.Ball("Ball", new Vector3(0, 0, 1));
+        var names = Engine.Physics.OverlapSphere(Vector3.Zero, 1f, ~(1 << 4)).Select(c => c.name).OrderBy(n => n);
+        Assert.Equal(new[] { "Ball", "Near", "Zone" }, names);
+    }
+
+    [Fact]
     public void Nothing_is_told_while_a_scene_unloads()
     {
         using var h = new Harness(0.02f);

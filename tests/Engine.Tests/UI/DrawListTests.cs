@@ -76,6 +76,28 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Turned_and_scaled_rects_are_drawn_unturned_with_their_turn_and_scale()
+    {
+        using var h = new Harness();
+        var c = Canvas("Canvas");
+        var needle = Box(c.transform, "Needle", new Vector2(100, 0), new Vector2(20, 200));
+        needle.localRotation = Quat.Euler(0, 0, 90);
+        var popup = Box(c.transform, "Popup", new Vector2(-500, 0), new Vector2(400, 200));
+        popup.localScale = new Vector3(0.5f, 0.5f, 1);
+
+        var items = h.DrawList();
+        var n = items[0];
+        Assert.Equal(-90f, n.rotation, 3);
+        Assert.Equal(new Rect(1050, 440, 20, 200), Round(new Rect(n.x, n.y, n.width, n.height)));
+        Assert.Equal(new Rect(960, 530, 200, 20), Round(needle.screenRect));
+        var p = items[1];
+        Assert.Equal((0f, 0.5f), (p.rotation, p.scale));
+        Assert.Equal((200f, 100f), (p.width, p.height));
+    }
+
+    static Rect Round(Rect r) => new(MathF.Round(r.x), MathF.Round(r.y), MathF.Round(r.width), MathF.Round(r.height));
+
+    [Fact]
     public void Long_text_wraps_at_spaces_to_the_measured_width()
     {
         using var h = new Harness();

@@ -37,6 +37,58 @@ public class KeyShortcutTests
         Assert.Equal(2, p.clicks);
     }
 
+    sealed class HoldLog : Behaviour, IPointerDownHandler, IPointerUpHandler
+    {
+        public readonly List<string> log = new();
+        public void OnPointerDown(PointerEventData e) => log.Add("down " + Time.frameCount);
+        public void OnPointerUp(PointerEventData e) => log.Add("up " + Time.frameCount);
+    }
+
+    [Fact]
+    public void A_held_key_holds_the_control_down_until_it_comes_up()
+    {
+        using var p = new Pause();
+        var log = p.button.gameObject.AddComponent<HoldLog>();
+        int start = Time.frameCount;
+        p.h.KeyDown(KeyCode.Escape);
+        p.h.Step(10);
+        p.h.KeyUp(KeyCode.Escape);
+        p.h.Step();
+        Assert.Equal(new[] { $"down {start + 1}", $"up {start + 11}" }, log.log);
+        Assert.Equal(1, p.clicks);
+    }
+
+    [Fact]
+    public void Holding_a_control_with_the_pointer_presses_it_for_that_time()
+    {
+        using var p = new Pause();
+        var log = p.button.gameObject.AddComponent<HoldLog>();
+        p.h.Hold("/HUD/Pause", 0.5f);
+        Assert.Equal(2, log.log.Count);
+        int down = int.Parse(log.log[0].Split(' ')[1]), up = int.Parse(log.log[1].Split(' ')[1]);
+        Assert.Equal(31, up - down);
+        Assert.Equal(1, p.clicks);
+    }
+
+    [Fact]
+    public void One_press_pauses_and_the_next_resumes_when_both_buttons_share_the_key()
+    {
+        using var p = new Pause();
+        var popups = Canvas("Popups", 10);
+        popups.enabled = false;
+        var resume = Button(popups.transform, "Resume", Vector2.Zero, new Vector2(300, 100), () => { popups.enabled = false; p.canvas.enabled = true; });
+        resume.gameObject.AddComponent<KeyShortcut>().key = KeyCode.Escape;
+        p.button.onClick.AddListener(() => { p.canvas.enabled = false; popups.enabled = true; });
+
+        p.h.Press(KeyCode.Escape);
+        Assert.True(popups.enabled);
+        Assert.False(p.canvas.enabled);
+        p.h.Press(KeyCode.Escape);
+        Assert.False(popups.enabled);
+        Assert.True(p.canvas.enabled);
+        Assert.Equal(1, p.clicks);
+    }
+
     public static TheoryData<string> Hidings => new() { "canvas disabled", "object inactive", "button disabled", "not interactable", "group faded out", "group not interactable" };
 
     [Theory]

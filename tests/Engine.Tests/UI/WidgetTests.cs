@@ -135,6 +135,8 @@ public class WidgetTests
         var paw = new Sprite { assetName = "sprites/Paw" };
         var dd = MakeDropdown(h, paw);
         dd.AddOptions(new List<string> { "Find the key", "Open the door", "Feed the dog" });
+        // drawn after the drop-down, over where its list opens: the open list still comes on top
+        Box(h.Find("/Canvas").transform, "Cover", Vector2.Zero, new Vector2(1920, 1080));
         dd.Show();
         dd.Show(); // opening an open list does nothing
         h.Step();

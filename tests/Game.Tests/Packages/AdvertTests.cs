@@ -153,4 +153,54 @@ public class AdvertTests
         Advertisement.ShowRewardedVideo();
         Assert.Equal(1, heard);
     }
+
+    static Button GameButton(out int[] clicks)
+    {
+        var canvas = new GameObject("Canvas", true);
+        canvas.AddComponent<Canvas>();
+        var go = new GameObject("Play", true);
+        go.transform.SetParent(canvas.transform, false);
+        ((RectTransform)go.transform).sizeDelta = new System.Numerics.Vector2(300, 100);
+        go.AddComponent<Image>();
+        var b = go.AddComponent<Button>();
+        var count = new int[1];
+        b.onClick.AddListener(() => count[0]++);
+        clicks = count;
+        return b;
+    }
+
+    [Fact]
+    public void An_advert_on_screen_takes_the_clicks_that_land_on_it_and_its_close_button_works()
+    {
+        using var h = new Harness(settings: On);
+        GameButton(out var clicks);
+        h.Step();
+        h.Click("/Canvas/Play");
+        Assert.Equal(1, clicks[0]);
+
+        Advertisement.LoadRewardedVideo();
+        h.Advance(Advertisement.LoadSeconds + 0.1f);
+        Advertisement.ShowRewardedVideo();
+        h.Step();
+        Assert.False(h.TryClick("/Canvas/Play"));
+        Assert.Equal(1, clicks[0]);
+
+        h.Click("/Advert/Card/Close");
+        Assert.False(Advertisement.isShowing);
+        h.Step();
+        h.Click("/Canvas/Play");
+        Assert.Equal(2, clicks[0]);
+    }
+
+    [Fact]
+    public void A_no_op_advert_never_stands_in_the_way_of_a_click()
+    {
+        using var h = new Harness(settings: new Dictionary<string, string> { ["ads"] = "off" });
+        GameButton(out var clicks);
+        h.Step();
+        Advertisement.ShowInterstitial();
+        Advertisement.ShowRewardedVideo();
+        h.Click("/Canvas/Play");
+        Assert.Equal(1, clicks[0]);
+    }
 }

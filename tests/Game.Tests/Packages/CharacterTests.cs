@@ -26,12 +26,32 @@ public class CharacterTests
         var p = player.transform.position;
         Assert.InRange(p.X, motor.speed * 0.9f, motor.speed * 1.1f);
         Assert.InRange(p.Z, -0.05f, 0.05f);
-        Assert.Equal(1f, anim.GetFloat("Speed"), 3);
+        Assert.Equal(motor.speed, anim.GetFloat("Speed"), 3);
         Assert.InRange(Vector3.Dot(player.transform.forward, Vector3.UnitX), 0.99f, 1.01f);
 
         Input.SetVirtualAxis("Verticall", 0);
         h.Step();
         Assert.Equal(0f, anim.GetFloat("Speed"));
+    }
+
+    [Fact]
+    public void The_player_prefab_walks_on_the_ground_and_stops_at_a_wall()
+    {
+        using var h = new Harness();
+        var ground = new GameObject("Ground");
+        ground.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        var wall = new GameObject("Wall");
+        wall.AddComponent<BoxCollider>().size = new Vector3(10, 3, 1);
+        wall.transform.position = new Vector3(0, 1.5f, 4);
+        var player = h.InstantiatePrefab("prefabs/Player.yaml");
+        player.GetComponent<CharacterMotor>()!.cameraTransform = new GameObject("Look").transform;
+        h.Advance(0.5f);
+        Input.SetVirtualAxis("Verticall", 1);
+        h.Advance(3f);
+        var p = player.transform.position;
+        Assert.InRange(p.Z, 2.5f, 3.6f);   // at the wall, not through it
+        Assert.InRange(p.Y, -0.1f, 0.3f);
     }
 
     [Fact]
@@ -56,7 +76,14 @@ public class CharacterTests
     public void The_minimap_looks_down_on_what_it_follows_and_turns_with_the_player_camera()
     {
         using var h = new Harness();
-        var map = new GameObject("Minimap").AddComponent<MiniMap>();
+        var mapGo = new GameObject("Minimap", true);
+        var picture = new GameObject("Map", true);
+        picture.transform.SetParent(mapGo.transform, false);
+        var image = picture.AddComponent<RawImage>();
+        mapGo.SetActive(false);
+        var map = mapGo.AddComponent<MiniMap>();
+        map.mapImage = image;
+        mapGo.SetActive(true);
         var follow = new GameObject("Car");
         follow.transform.position = new Vector3(10, 0, 5);
         follow.transform.rotation = Quat.Euler(0, 30, 0);
@@ -66,6 +93,7 @@ public class CharacterTests
         h.Step();
 
         Assert.NotNull(map.texture);
+        Assert.Same(map.texture, image.texture);
         Assert.Equal(new Vector3(10, map.height, 5), map.mapCamera!.transform.position);
         Assert.InRange(Vector3.Dot(map.mapCamera.transform.forward, -Vector3.UnitY), 0.99f, 1.01f);
         // the top of the map is where the player camera looks

@@ -88,9 +88,35 @@ public class JoystickTests
         h.Step();
         Assert.Equal(1f, Axes().X, 3);
 
+        // a switched-off controls layer hides the stick: the keys let go and do nothing
+        var layer = j.transform.parent!.GetComponent<Canvas>()!;
+        layer.enabled = false;
+        h.Step(2);
+        Assert.Equal(Vector2.Zero, Axes());
+        layer.enabled = true;
+        h.Step();
+        Assert.Equal(1f, Axes().X, 3);
+
         // hiding the stick lets go of it, and keys do nothing while it is hidden
         j.gameObject.SetActive(false);
         h.Step(2);
+        Assert.Equal(Vector2.Zero, Axes());
+    }
+
+    [Fact]
+    public void A_finger_on_the_prefab_stick_walks_the_axes_and_letting_go_centres_them()
+    {
+        using var h = new Harness();
+        var canvas = new GameObject("Canvas", true);
+        canvas.AddComponent<Canvas>();
+        var stick = h.InstantiatePrefab("prefabs/Joystick.yaml", canvas.transform);
+        h.Step();
+        var at = h.ScreenCenter(stick.path + "/Knob");
+        h.MovePointer(at);
+        h.PointerDown(at);
+        for (int i = 1; i <= 6; i++) h.MovePointer(at + new Vector2(0, 25 * i));
+        Assert.Equal(1f, Axes().Y, 3);
+        h.PointerUp();
         Assert.Equal(Vector2.Zero, Axes());
     }
 }

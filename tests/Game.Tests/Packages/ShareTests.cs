@@ -29,11 +29,25 @@ public class ShareTests
             Assert.Equal("https://example.org/storytown", req.text);
             Assert.Equal("text/plain", req.type);
             Assert.Equal(["Hi Guys Download This Game At https://example.org/storytown"], clip.texts);
-            Assert.NotNull(h.TryFind("/Toast"));
+            Assert.Equal(ShareBridge.CopiedMessage, h.Find("/Toast").GetComponentInChildren<Storytown.Engine.Text>()!.text);
             h.Advance(ShareBridge.messageSeconds + 0.1f);
             Assert.Null(h.TryFind("/Toast"));
         }
         finally { ShareBridge.clipboard = null; }
+    }
+
+    [Fact]
+    public void Without_a_clipboard_the_text_is_shown_rather_than_claimed_copied()
+    {
+        using var h = new Harness();
+        var intent = new PlatformObject(PlatformClass.Intent);
+        intent.Call("setAction", PlatformClass.ActionSend);
+        intent.Call("setType", "text/plain");
+        intent.Call("putExtra", PlatformClass.ExtraSubject, "Hi Guys Download This Game At");
+        intent.Call("putExtra", PlatformClass.ExtraText, "https://example.org/storytown");
+        new PlatformClass(PlatformClass.Player).GetStatic<PlatformObject>("currentActivity")!.Call("startActivity", intent);
+        Assert.Null(ShareBridge.lastClipboardText);
+        Assert.Equal("Hi Guys Download This Game At https://example.org/storytown", h.Find("/Toast").GetComponentInChildren<Storytown.Engine.Text>()!.text);
     }
 
     [Fact]

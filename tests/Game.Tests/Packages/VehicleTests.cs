@@ -37,6 +37,29 @@ public class VehicleTests
     }
 
     [Fact]
+    public void The_car_prefab_drives_on_the_ground_and_turns_without_leaving_it()
+    {
+        using var h = new Harness();
+        var ground = new GameObject("Ground");
+        ground.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        var car = h.InstantiatePrefab("prefabs/Car.yaml").GetComponent<CarController>()!;
+        car.transform.position = new Vector3(0, 0.2f, 0);
+        car.canControl = true;
+        car.StartEngine();
+        h.Advance(1f);
+        Assert.True(car.speed < 0.1f, $"a parked car creeps at {car.speed}");   // the get-out button needs a still car
+        h.KeyDown(KeyCode.W);
+        h.Advance(3f);
+        Assert.True(car.transform.position.Z > 10, $"only got to {car.transform.position}");
+        h.KeyDown(KeyCode.D);
+        h.Advance(2f);
+        Assert.True(car.transform.position.X > 2, $"did not turn: {car.transform.position}");
+        Assert.InRange(car.transform.position.Y, -0.2f, 0.6f);
+        Assert.InRange(Vector3.Dot(car.transform.up, Vector3.UnitY), 0.98f, 1.01f);
+    }
+
+    [Fact]
     public void A_car_without_control_or_engine_does_not_drive_and_braking_stops_then_reverses()
     {
         using var h = new Harness();

@@ -55,14 +55,27 @@ public class CutsceneTests
     }
 
     [Fact]
-    public void Riding_level_keeps_the_seated_player_put_away_after_the_cutscene()
+    public void After_the_cutscene_only_what_was_on_before_comes_back()
     {
         using var level = WithCutscene(false);
         level.LM.PlayerStartState = PlayerState.onRide;
+        level.PlayerCamera.SetActive(false);
         level.Begin();
         level.H.Advance(4);
         Assert.False(level.Player.activeSelf);
+        Assert.False(level.PlayerCamera.activeSelf);
         Assert.True(level.VehiclesCamera.activeSelf);
+    }
+
+    [Fact]
+    public void On_foot_the_vehicle_camera_stays_off_after_the_cutscene()
+    {
+        using var level = WithCutscene(false);
+        level.VehiclesCamera.SetActive(false);
+        level.Begin();
+        level.H.Advance(4);
+        Assert.True(level.PlayerCamera.activeSelf);
+        Assert.False(level.VehiclesCamera.activeSelf);
     }
 
     [Fact]

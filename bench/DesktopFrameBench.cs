@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Storytown.Bench;
+
+/// <summary>
+/// Frame time of the real executable drawing the town scene at 1280x720 on a virtual screen,
+/// beside a plain raylib loop drawing the same shapes, and without the malloc tuning.
+/// </summary>
+public static class DesktopFrameBench
+{
+    const int Frames = 900;
+
+    public static void Register() => Program.Register("desktop-frame", Run);
+
+    static void Run()
+    {
+        var display = StartXvfb(out var xvfb);
+        if (display == null) { Console.WriteLine("desktop-frame: no Xvfb here; nothing measured"); return; }
+        try
+        {
+            var host = Game(display, "--scene", "RenderBench", "--frames", $"{Frames}", "--fps", "0", "--stats");
+            var bare = Game(display, "--scene", "RenderBench", "--frames", $"{Frames}", "--fps", "0", "--stats", "--bare");
+            var untuned = Game(display, "--scene", "RenderBench", "--frames", $"{Frames}", "--fps", "0", "--stats", "--no-mallopt");
+            var menu = Game(display, "--frames", "2", "--fps", "0", "--stats");
+            double hostMs = host["frame-ms-mean"], bareMs = bare["frame-ms-mean"];
+            Console.WriteLine($"draw-calls-host: {host["draw-calls-mean"]:0} calls");
+            Console.WriteLine($"draw-calls-bare: {bare["draw-calls-mean"]:0} calls");
+            Console.WriteLine($"frame-ms-p95-host: {host["frame-ms-p95"]:0.00} ms");
+            Console.WriteLine($"frame-ms-no-mallopt: {untuned["frame-ms-mean"]:0.00} ms");
+            Console.WriteLine($"fps-bare: {1000 / bareMs:0.0} fps");
+            Console.WriteLine($"startup-to-first-frame: {menu["first-frame"]:0} ms");
+            Console.WriteLine($"peak-memory: {host["peak-memory"]:0.0} MB");
+            Console.WriteLine($"frame-ms-host: {hostMs:0.00} ms");
+            Console.WriteLine($"fps-host: {1000 / hostMs:0.0} fps");
+            Console.WriteLine($"host-to-bare-fps-ratio: {bareMs / hostMs:0.00} x");
+        }
+        finally { try { xvfb?.Kill(); } catch (InvalidOperationException) { } }
+    }
+
+    /// <summary>Runs the game and reads its "name: value unit" figures and its first-frame log line.</summary>
+    static Dictionary<string, double> Game(string display, params string[] args)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "storytown-bench-" + Guid.NewGuid().ToString("N"));
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Storytown.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--data"); psi.ArgumentList.Add(data);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        var figures = new Dictionary<string, double>();
+        foreach (var line in output.Split('\n'))
+        {
+            var l = line.Trim();
+            if (l.StartsWith("first frame ", StringComparison.Ordinal))
+                figures["first-frame"] = double.Parse(l.Split(' ')[2], CultureInfo.InvariantCulture);
+            int colon = l.IndexOf(": ", StringComparison.Ordinal);
+            if (colon <= 0) continue;
+            var value = l[(colon + 2)..].Split(' ')[0];
+            if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) figures[l[..colon]] = v;
+        }
+        if (!figures.ContainsKey("frame-ms-mean")) throw new InvalidOperationException($"Storytown {string.Join(' ', args)} gave no figures:\n{output}");
+        return figures;
+    }
+
+    static string? StartXvfb(out Process? xvfb)
+    {
+        xvfb = null;
+        for (int n = 141; n < 180; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock")) continue;
+            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            Process p;
+            try { p = Process.Start(psi)!; } catch (System.ComponentModel.Win32Exception) { return null; }
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            for (int i = 0; i < 100 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
+            if (!p.HasExited) { xvfb = p; return $":{n}"; }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,65 @@
+using Storytown.Engine;
+using Storytown.Engine.Testing;
+
+namespace Storytown.Engine.Tests.AnimAudio;
+
+public class SoundTests
+{
+    [Theory]
+    [InlineData("Click")] [InlineData("Win")] [InlineData("Lose")] [InlineData("popUpSound")] [InlineData("TaskSound")]
+    [InlineData("correct")] [InlineData("wrong")] [InlineData("bark")] [InlineData("Door")] [InlineData("Siren")]
+    [InlineData("Laugh")] [InlineData("Crash")] [InlineData("Beep")] [InlineData("Cloth")] [InlineData("Footsteps")]
+    [InlineData("HorrorAmbience")] [InlineData("LevelMusic")] [InlineData("ChaseMusic")] [InlineData("Scare")]
+    public void Every_named_sound_is_made_audible_and_within_range(string name)
+    {
+        using var h = new Harness();
+        var clip = Assets.Load<AudioClip>("audio/" + name);
+        Assert.Equal(name, clip.name);
+        Assert.NotNull(clip.samples);
+        Assert.Equal(clip.samples!.Length / (float)clip.frequency, clip.length, 4);
+        Assert.True(clip.length is > 0.01f and < 20f);
+        double sum = 0; float peak = 0;
+        foreach (var x in clip.samples) { Assert.True(float.IsFinite(x)); sum += x * x; peak = MathF.Max(peak, MathF.Abs(x)); }
+        Assert.InRange(peak, 0.2f, 1f);
+        Assert.True(Math.Sqrt(sum / clip.samples.Length) > 0.02, "not near-silent");
+    }
+
+    [Theory]
+    [InlineData("A4", 440f)]
+    [InlineData("C4", 261.63f)]
+    [InlineData("F#3", 185.0f)]
+    [InlineData("Bb5", 932.33f)]
+    public void Note_names_give_equal_tempered_pitches(string note, float hz)
+        => Assert.Equal(hz, SoundDesigner.NoteFrequency(note)!.Value, 0);
+
+    [Fact]
+    public void A_looped_sound_has_no_silent_gap_where_it_joins()
+    {
+        var clip = SoundDesigner.Make("loop: true\nlength: 1\nvoices: [ { wave: sine, freq: 220, length: 1, attack: 0.2, release: 0.2, sustain: 1 } ]", "audio/T", "t.yaml");
+        var s = clip.samples!;
+        float start = s.Take(200).Max(MathF.Abs);
+        Assert.True(start > 0.2f, $"start of the loop carries the folded tail ({start})");
+    }
+
+    [Theory]
+    [InlineData("voices: [ { wave: kazoo } ]", "unknown wave 'kazoo'")]
+    [InlineData("voices: [ { notes: \"C4 H9\" } ]", "'H9' is not a note")]
+    [InlineData("voices: [ { freq: loud } ]", "'loud' is not a number")]
+    [InlineData("volume: 1", "a list of voices")]
+    public void Broken_sound_files_name_the_file_line_and_thing(string yaml, string expected)
+    {
+        var ex = Assert.Throws<ContentException>(() => SoundDesigner.Make(yaml, "audio/Bad", "audio/Bad.yaml"));
+        var e = Assert.Single(ex.Errors);
+        Assert.Equal("audio/Bad.yaml", e.File);
+        Assert.True(e.Line > 0);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_missing_sound_is_an_error_naming_its_path()
+    {
+        using var h = new Harness();
+        var ex = Assert.Throws<AssetNotFoundException>(() => Assets.Load<AudioClip>("audio/NoSuchSound"));
+        Assert.Contains("audio/NoSuchSound", ex.Message);
+    }
+}

@@ -1,0 +1,123 @@
+using Storytown.Engine;
+using Storytown.Engine.Testing;
+using Storytown.Game;
+
+namespace Storytown.Game.Tests.Mission;
+
+/// <summary>The test street from its file, played through the HUD the way a player plays it.</summary>
+public class MissionSceneTests
+{
+    const string Hud = "/GameManager";
+
+    static Harness Load(int key = 1, int openlevel = 1)
+    {
+        var h = new Harness();
+        LevelManager.instance = LevelManager.Instance = null;
+        playertexturechange.instance = null;
+        PlayerPrefs.SetInt("key", key);
+        PlayerPrefs.SetInt("openlevel", openlevel);
+        h.LoadScene("MissionTest");
+        h.Step();
+        return h;
+    }
+
+    /// <summary>Skips the cutscene and presses start, by keys.</summary>
+    static LevelManager SkipAndStart(Harness h)
+    {
+        Assert.True(h.IsShown(Hud + "/SkipCanvas/Skip"));
+        h.Press(KeyCode.Space);
+        Assert.False(h.Find("/CutsceneCamera").activeSelf);
+        Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PopCanvas/Start"), 15), "no start button");
+        h.Press(KeyCode.Space);
+        var lm = LevelManager.instance!;
+        Assert.True(lm.UseTimer);
+        Assert.True(h.IsShown(Hud + "/HUDCanvas/Timer"));
+        return lm;
+    }
+
+    [Fact]
+    public void The_street_plays_from_load_to_the_level_complete_panel()
+    {
+        using var h = Load();
+        var lm = LevelManager.instance!;
+        Assert.Equal("MissionTest", lm.LevelName);
+        Assert.True(h.Find("/CutsceneCamera").activeSelf);
+        Assert.False(h.Find("/Player").activeSelf);
+        lm = SkipAndStart(h);
+        Assert.Equal(lm.LevelDescription, h.Get<Text>(Hud + "/PopCanvas/Description/Text").text);
+        Assert.Equal("Find the car keys", h.ShownText(Hud + "/HUDCanvas/Objectives/Caption"));
+
+        lm.TaskCompleted("FindKeys");
+        h.Step();
+        Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PlayerControls/SitInCar"), 1), "the car is not in reach");
+        h.Click(Hud + "/PlayerControls/SitInCar");
+        h.Advance(1.1f);
+        Assert.Equal(PlayerState.onRide, lm.getPlayerState());
+        h.Advance(1);
+        Assert.True(h.IsShown(Hud + "/VehicleControls/GetOutOfCar"));
+        h.Click(Hud + "/VehicleControls/GetOutOfCar");
+        Assert.Equal(PlayerState.onFoot, lm.getPlayerState());
+        h.Advance(1.1f);
+        Assert.True(h.Find("/Player").activeSelf);
+        Assert.Equal("RingTheBell", lm.ObjectiveName);
+
+        lm.TaskCompleted("RingTheBell");
+        Assert.True(h.Find("/EventCamera").activeSelf);
+        Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PopCanvas/LevelUpPopup"), 1.2f));
+        Assert.Equal(2, PlayerPrefs.GetInt("openlevel"));
+        Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
+        h.Click(Hud + "/PopCanvas/LevelUpPopup/Next");
+        Assert.Equal(2, PlayerPrefs.GetInt("key"));
+        Assert.Contains(h.Log, l => l.Contains("levelselecion"));
+    }
+
+    [Fact]
+    public void The_street_runs_out_of_time_to_the_level_failed_panel_and_retry_loads_it_again()
+    {
+        using var h = Load();
+        var lm = SkipAndStart(h);
+        lm.ObjectiveTimer = 0.5f;
+        Assert.True(h.AdvanceUntil(() => !lm.UseTimer, 1));
+        h.Advance(1.9f);
+        Assert.False(h.IsShown(Hud + "/PopCanvas/LevelFailPopup"));
+        h.Advance(0.2f);
+        Assert.True(h.IsShown(Hud + "/PopCanvas/LevelFailPopup"));
+        Assert.Equal(1, PlayerPrefs.GetInt("openlevel"));
+        h.Click(Hud + "/PopCanvas/LevelFailPopup/Retry");
+        h.Step();
+        Assert.NotSame(lm, LevelManager.instance);
+        Assert.True(h.Find("/CutsceneCamera").activeSelf);
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes()
+    {
+        using var h = Load();
+        var lm = SkipAndStart(h);
+        h.Press(KeyCode.Escape);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(h.IsShown(Hud + "/PopCanvas/PausePopup"));
+        Assert.False(h.IsShown(Hud + "/PlayerControls/Pause"));
+        float left = lm.ObjectiveTimer;
+        h.Advance(2);
+        Assert.Equal(left, lm.ObjectiveTimer);
+        h.Press(KeyCode.Escape);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(h.IsShown(Hud + "/PopCanvas/PausePopup"));
+        Assert.True(h.IsShown(Hud + "/PlayerControls/Pause"));
+        Assert.True(lm.UseTimer);
+    }
+
+    [Fact]
+    public void The_hud_file_fills_every_field_of_the_hud_manager()
+    {
+        using var h = Load();
+        var hud = h.Get<HUD_PopupManager>(Hud);
+        var empty = typeof(HUD_PopupManager).GetFields()
+            .Where(f => !f.IsStatic && f.FieldType.IsClass && f.GetValue(hud) == null)
+            .Select(f => f.Name);
+        Assert.Empty(empty);
+        Assert.Same(hud, HUD_PopupManager.Instance);
+        Assert.Same(h.Get<GameManager>(Hud), GameManager.Instance);
+    }
+}
