@@ -232,8 +232,8 @@ public static class Input
     public static CursorLockMode cursorLockState { get => S.lockState; set => S.lockState = value; }
     public static bool cursorVisible { get => S.cursorVisible; set => S.cursorVisible = value; }
 
-    /// <summary>Clears smoothed axes (after a pause or a scene change, so nothing keeps moving).</summary>
-    public static void ResetInputAxes() { S.horizontal = 0; S.vertical = 0; S.virtualAxes.Clear(); }
+    /// <summary>Puts the smoothed key axes back to 0 (after a pause or a scene change, so nothing keeps moving); on-screen sticks keep theirs.</summary>
+    public static void ResetInputAxes() { S.horizontal = 0; S.vertical = 0; }
 }
 
 /// <summary>Key names as game code writes them.</summary>

@@ -274,11 +274,15 @@ internal sealed partial class UISystem(World world)
         ped.button = 0;
     }
 
-    static Selectable? ShownControl(KeyShortcut s)
+    /// <summary>The shortcut's control when a tap at its centre would reach it: shown, interactable, not covered.</summary>
+    Selectable? ShownControl(KeyShortcut s)
     {
         if (!s.isActiveAndEnabled) return null;
         var sel = s.GetComponent<Selectable>();
-        return sel != null && sel.Shown && sel.IsInteractable() ? sel : null;
+        if (sel == null || !sel.Shown || !sel.IsInteractable()) return null;
+        var hit = Raycast(((RectTransform)sel.transform).screenRect.center);
+        if (hit is null || !ReferenceEquals(FindHandler<IPointerClickHandler>(hit), sel.gameObject)) return null;
+        return sel;
     }
 
     // ---------------------------------------------------------------- handlers

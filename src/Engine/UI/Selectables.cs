@@ -23,6 +23,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     public bool interactable { get => m_Interactable; set => m_Interactable = value; }
 
+    internal override void OnAttached() => gameObject.MakeRect();
+
     /// <summary>Interactable, enabled, active, and no group above it switches interaction off.</summary>
     public bool IsInteractable() => m_Interactable && isActiveAndEnabled && GroupsAllowInteraction();
 
@@ -276,6 +278,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             var imagePath = RelativePath(itemImage?.transform, template);
             var itemPath = RelativePath(FindItem(template), template);
             float startY = itemRect?.anchoredPosition.Y ?? 0;
+            // the gap above the first row, kept below the last one too
+            float padTop = 0;
+            if (itemRect != null && content != null)
+            {
+                var cr = content.screenRect; var ir = itemRect.screenRect;
+                padTop = MathF.Max(0, cr.yMax - ir.yMax);
+            }
             for (int i = 0; i < options.Count; i++)
             {
                 var row = EngineObject.Instantiate(item.gameObject, item.parentT, false);
@@ -300,14 +309,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
                 }
             }
             item.gameObject.SetActive(false);
-            if (content != null && content.anchorMin.Y == content.anchorMax.Y)
-            {
-                // grow or shrink the content and the list to the rows there are
-                float oldH = content.sizeDelta.Y;
-                float newH = step * options.Count;
-                content.sizeDelta = new Vector2(content.sizeDelta.X, newH);
-                if (copy.transform is RectTransform lr) lr.sizeDelta = new Vector2(lr.sizeDelta.X, lr.sizeDelta.Y + newH - oldH);
-            }
+            if (content != null && content.anchorMin.Y == content.anchorMax.Y) FitRows(content, copy.transform as RectTransform, padTop, step);
         }
         copy.SetActive(true);
         World.Current.ui.openDropdowns.Add(this);
@@ -325,6 +327,16 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             if (c.overrideSorting) break;
         }
         return order;
+    }
+
+    // content and list grow or shrink to the rows there are (there is no scrolling)
+    void FitRows(RectTransform content, RectTransform? list, float padTop, float step)
+    {
+        float oldH = content.rect.height;
+        float newH = padTop * 2 + step * options.Count;
+        content.sizeDelta = new Vector2(content.sizeDelta.X, content.sizeDelta.Y + newH - oldH);
+        if (list != null && list != content && list.anchorMin.Y == list.anchorMax.Y)
+            list.sizeDelta = new Vector2(list.sizeDelta.X, list.sizeDelta.Y + newH - oldH);
     }
 
     void OnSelectItem(int index)
@@ -345,6 +357,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var t = go.transform;
         return t.IsChildOf(transform) || (list is not null && list && t.IsChildOf(list.transform));
     }
+
+    // rows written in a scene file show their caption from the first frame
+    protected override void Start() => RefreshShownValue();
 
     protected override void OnDisable() { base.OnDisable(); if (IsExpanded) Hide(); }
 
@@ -380,8 +395,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
 /// <summary>
 /// Clicks its button when a key goes down, through the same path as a pointer click, while the
-/// button is shown: canvas enabled, object active, button enabled and interactable, and not
-/// faded out by a group. A hidden control's key does nothing. The control also hears pointer
+/// button is shown: canvas enabled, object active, button enabled and interactable, not faded
+/// out by a group, and not covered (a tap at its centre would reach it). A hidden or covered
+/// control's key does nothing, as a finger could not press it either. The control also hears pointer
 /// down when the key goes down and pointer up when it comes up, as a held finger would.
 /// </summary>
 public sealed class KeyShortcut : Behaviour

@@ -89,7 +89,7 @@ public class KeyShortcutTests
         Assert.Equal(1, p.clicks);
     }
 
-    public static TheoryData<string> Hidings => new() { "canvas disabled", "object inactive", "button disabled", "not interactable", "group faded out", "group not interactable" };
+    public static TheoryData<string> Hidings => new() { "canvas disabled", "object inactive", "button disabled", "not interactable", "group faded out", "group not interactable", "covered by a pop-up" };
 
     [Theory]
     [MemberData(nameof(Hidings))]
@@ -104,6 +104,7 @@ public class KeyShortcutTests
             case "not interactable": p.button.interactable = false; break;
             case "group faded out": p.canvas.gameObject.AddComponent<CanvasGroup>().alpha = 0; break;
             case "group not interactable": p.canvas.gameObject.AddComponent<CanvasGroup>().interactable = false; break;
+            case "covered by a pop-up": Box(Canvas("Popups", 10).transform, "Panel", Vector2.Zero, new Vector2(1920, 1080)); break;
         }
         p.h.Press(KeyCode.Escape);
         Assert.Equal(0, p.clicks);

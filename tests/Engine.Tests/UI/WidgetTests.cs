@@ -156,6 +156,34 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_list_without_toggles_gets_button_rows_and_fits_its_height_to_them()
+    {
+        // the HUD's shape: the template is the list itself, rows are plain panels with a label
+        using var h = new Harness();
+        var c = Canvas("Canvas");
+        var root = Box(c.transform, "Objectives", new Vector2(0, 300), new Vector2(600, 100));
+        var dd = root.gameObject.AddComponent<Dropdown>();
+        var template = Box(root, "Template", new Vector2(0, -10), new Vector2(0, 340));
+        template.anchorMin = Vector2.Zero; template.anchorMax = new Vector2(1, 0); template.pivot = new Vector2(0.5f, 1);
+        template.gameObject.SetActive(false);
+        var item = Box(template, "Item", new Vector2(0, -12), new Vector2(-24, 76));
+        item.anchorMin = new Vector2(0, 1); item.anchorMax = Vector2.One; item.pivot = new Vector2(0.5f, 1);
+        var label = new GameObject("Label", rect: true);
+        label.transform.SetParent(item, false);
+        dd.itemText = label.AddComponent<Text>();
+        dd.template = template;
+        dd.AddOptions(new List<string> { "one", "two", "three" });
+        h.Step();
+
+        dd.Show();
+        h.Step();
+        var list = (RectTransform)h.Find("/Canvas/Objectives/Dropdown List").transform;
+        Assert.Equal(12 * 2 + 76 * 3, list.rect.height, 3);
+        h.Click("/Canvas/Objectives/Dropdown List/Item 1: two");
+        Assert.Equal(1, dd.value);
+    }
+
+    [Fact]
     public void A_press_outside_an_open_list_closes_it_and_still_reaches_what_is_there()
     {
         using var h = new Harness();
