@@ -5,8 +5,8 @@ using Storytown.Engine;
 namespace Storytown.Bench;
 
 /// <summary>
-/// A level's worth of physics: scenery boxes, trigger volumes, moving bodies and walking
-/// agents. Times the physics step and the whole frame, then again with four times the colliders.
+/// A level's worth of physics: scenery boxes, trigger volumes, moving bodies, walking
+/// agents and a player on a character controller. Times the physics step and the whole frame, then again with four times the colliders.
 /// </summary>
 public static class PhysicsBench
 {
@@ -87,6 +87,12 @@ public static class PhysicsBench
             agents.Add(a.AddComponent<NavMeshAgent>());
         }
 
+        // and the player, walking in a circle into whatever is in the way
+        var player = new GameObject("Player");
+        var cc = player.AddComponent<CharacterController>();
+        cc.center = new Vector3(0, 1, 0);
+        colliders++;
+
         var bake = Stopwatch.StartNew();
         world.navigation.Bake();
         double bakeMs = bake.Elapsed.TotalMilliseconds;
@@ -95,12 +101,14 @@ public static class PhysicsBench
         {
             if (frame % 25 == 0)
                 foreach (var rb in bodies) rb.velocity = new Vector3(rnd.Next(-4, 5), rb.velocity.Y, rnd.Next(-4, 5));
+            float turn = frame * 0.02f;
+            cc.SimpleMove(new Vector3(MathF.Cos(turn), 0, MathF.Sin(turn)) * 3f);
             foreach (var a in agents)
                 if (!a.pathPending && a.remainingDistance < 0.5f) a.SetDestination(new Vector3(Coord(rnd, size), 0, Coord(rnd, size)));
         }
 
         // warm up: first paths, contacts and trigger pairs settle, JIT done
-        for (int f = 0; f < 300; f++) { Stir(f); world.Frame(0.02f); }
+        for (int f = 0; f < 1500; f++) { Stir(f); world.Frame(0.02f); }
 
         const int steps = 2000;
         var physics = world.physics;

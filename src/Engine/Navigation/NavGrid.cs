@@ -39,26 +39,45 @@ internal sealed class NavGrid
     public int Count => w * d;
 
     float baseY, top, minNormalY, grow;
-    bool[] steep = Array.Empty<bool>();
+    bool[] steep = Array.Empty<bool>(), hit = Array.Empty<bool>();
+    readonly List<ShapeEntry> ground = new();
     readonly List<(int dx, int dz)> offsets = new();
 
-    /// <summary>Heights of the cells in a rectangle, from rays cast down onto the scenery.</summary>
+    /// <summary>Heights of the cells in a rectangle: the highest surface of the scenery above each.</summary>
     void Heights(PhysicsWorld physics, int x0, int z0, int x1, int z1)
     {
-        if (steep.Length != w * d) steep = new bool[w * d];
-        // ground where nothing stands: the bottom of the scenery
-        float reach = top - baseY + 1f;
+        if (steep.Length != w * d) { steep = new bool[w * d]; hit = new bool[w * d]; }
         for (int z = z0; z <= z1; z++)
-        for (int x = x0; x <= x1; x++)
+        for (int x = x0; x <= x1; x++) { int i = z * w + x; hit[i] = false; steep[i] = false; height[i] = baseY; }
+
+        // each piece of scenery is cast at only over the cells under it
+        var lo = Center(x0, z0);
+        var hi = Center(x1, z1);
+        var rmin = new Vector3(lo.X - cell, baseY - 1, lo.Z - cell);
+        var rmax = new Vector3(hi.X + cell, top, hi.Z + cell);
+        var region = new Bounds((rmin + rmax) * 0.5f, rmax - rmin);
+        physics.GroundIn(region, ground);
+        float reach = top - baseY + 1f;
+        var down = -Vector3.UnitY;
+        foreach (var e in ground)
         {
-            int i = z * w + x;
-            var c = Center(x, z);
-            if (physics.RaycastScenery(new Vector3(c.X, top, c.Z), -Vector3.UnitY, reach, out float dist, out var n))
+            var b = e.sceneryBounds;
+            Cell(b.min, out int ax, out int az);
+            Cell(b.max, out int bx, out int bz);
+            ax = Math.Max(ax, x0); az = Math.Max(az, z0);
+            bx = Math.Min(bx, x1); bz = Math.Min(bz, z1);
+            for (int z = az; z <= bz; z++)
+            for (int x = ax; x <= bx; x++)
             {
-                height[i] = top - dist;
+                var c = Center(x, z);
+                if (!PhysicsWorld.RayShape(e, new Vector3(c.X, top, c.Z), down, out float dist, out var n) || dist > reach) continue;
+                int i = z * w + x;
+                float h = top - dist;
+                if (hit[i] && h <= height[i]) continue;
+                hit[i] = true;
+                height[i] = h;
                 steep[i] = n.Y < minNormalY;
             }
-            else { height[i] = baseY; steep[i] = false; }
         }
     }
 

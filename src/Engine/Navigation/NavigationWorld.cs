@@ -131,7 +131,6 @@ internal sealed partial class NavigationWorld(World world)
             a.SetCorners(null, p, false);
             return false;
         }
-        a.goalCell = to;
         search!.Begin(from, to);
         searching = a;
         return true;
@@ -205,7 +204,6 @@ public sealed class NavMeshAgent : Behaviour
     internal Vector3 dest;
     internal bool hasPathFlag;
     internal bool queued;
-    internal int goalCell = -1;
     internal Vector3 vel;
     bool pending;
     bool complete = true;

@@ -35,7 +35,6 @@ internal sealed partial class PhysicsWorld
     bool structureDirty;
     int stamp;
     int nextShapeId = 1;
-    float lastDt = 0.02f;
     bool dispatching;
 
     // scratch, reused so a step allocates nothing
@@ -45,11 +44,15 @@ internal sealed partial class PhysicsWorld
     readonly DynamicTree.SweepCastFilterPre sweepFilter;
     int rayMask;
     ShapeEntry? sweepIgnore;
+    CapsuleShape? probe;
     bool rayStaticOnly;
 
     public PhysicsWorld(World world)
     {
         this.world = world;
+        // class-wide settings start fresh with every world, as a test expects
+        Physics.gravity = new Vector3(0, -9.81f, 0);
+        Physics.queriesHitTriggers = true;
         jw = new JWorld { AllowDeactivation = true };
         jw.Gravity = J(Physics.gravity);
         jw.SubstepCount = 1;
@@ -86,7 +89,6 @@ internal sealed partial class PhysicsWorld
         Detach(e);
         shapes.Remove(e);
         if (e.trigger) triggers.Remove(e);
-        e.removed = true;
         if (c is CharacterController cc && cc.body != null) { RemoveBody(cc.body); cc.body = null; }
         structureDirty = true;
     }
@@ -114,11 +116,6 @@ internal sealed partial class PhysicsWorld
         RemoveBody(be);
     }
 
-    internal void Add(CharacterController cc)
-    {
-        Add((Collider)cc);
-    }
-
     void RemoveBody(BodyEntry be)
     {
         foreach (var s in be.shapes.ToArray()) Detach(s);
@@ -129,10 +126,8 @@ internal sealed partial class PhysicsWorld
 
     public void OnSceneUnloaded()
     {
-        // the objects are gone already (no callbacks while unloading); drop anything left over
-        foreach (var p in pairs) { p.dead = true; p.a = p.b = null!; pool.Push(p); }
-        pairs.Clear();
-        pairIndex.Clear();
+        // the unloaded shapes ended their pairs silently; what is left is between kept objects
+        Compact();
     }
 
     public void OnSceneLoaded() => Sync();
@@ -166,7 +161,14 @@ internal sealed partial class PhysicsWorld
             }
             e.owner = owner;
             e.mover = isMover;
-            Build(e);
+            try { Build(e); }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+            {
+                // a shape the solver refuses stays out of it rather than stopping the game
+                Debug.Log($"{e.c.gameObject.path}: {e.c.GetType().Name} left out of physics: {ex.Message}");
+                e.support ??= new SphereShape(1e-3f);
+                e.built = true;
+            }
         }
         for (int i = 0; i < moving.Count; i++) RefreshMass(moving[i]);
     }
@@ -307,37 +309,41 @@ internal sealed partial class PhysicsWorld
     {
         axis = Quaternion.Identity;
         var s = c.transform.lossyScale;
-        s = new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
-        const float min = 1e-3f;
+        s = new Vector3(Dim(s.X), Dim(s.Y), Dim(s.Z));
         switch (c)
         {
             case BoxCollider b:
             {
                 var size = b.size * s;
-                return new BoxShape(MathF.Max(size.X, min), MathF.Max(size.Y, min), MathF.Max(size.Z, min));
+                return new BoxShape(Dim(size.X), Dim(size.Y), Dim(size.Z));
             }
             case SphereCollider sp:
-                return new SphereShape(MathF.Max(sp.radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), min));
+                return new SphereShape(Dim(sp.radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z))));
             case CapsuleCollider cap:
             {
                 float along = cap.direction == 0 ? s.X : cap.direction == 2 ? s.Z : s.Y;
                 float across = cap.direction == 0 ? MathF.Max(s.Y, s.Z) : cap.direction == 2 ? MathF.Max(s.X, s.Y) : MathF.Max(s.X, s.Z);
                 if (cap.direction == 0) axis = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
                 else if (cap.direction == 2) axis = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-                float r = MathF.Max(cap.radius * across, min);
-                float len = MathF.Max(cap.height * along - 2 * r, 0);
+                float r = Dim(cap.radius * across);
+                float len = Length(cap.height * along - 2 * r);
                 return new CapsuleShape(r, len);
             }
             case CharacterController cc:
             {
-                float r = MathF.Max(cc.radius * MathF.Max(s.X, s.Z), min);
-                float len = MathF.Max(cc.height * s.Y - 2 * r, 0);
+                float r = Dim(cc.radius * MathF.Max(s.X, s.Z));
+                float len = Length(cc.height * s.Y - 2 * r);
                 return new CapsuleShape(r, len);
             }
             default:
                 return new SphereShape(0.5f);
         }
     }
+
+    const float min = 1e-3f;
+
+    static float Dim(float v) => float.IsFinite(v) ? MathF.Max(MathF.Abs(v), min) : min;
+    static float Length(float v) => float.IsFinite(v) && v > 0 ? v : 0;
 
     /// <summary>World pose of a collider's shape from its transform.</summary>
     static void PoseOf(ShapeEntry e, out Vector3 pos, out Quaternion rot)
@@ -359,7 +365,6 @@ internal sealed partial class PhysicsWorld
     public void Step(float dt)
     {
         if (dt <= 0 || jw.IsDisposed) return;
-        lastDt = dt;
         // a collider whose flag or dimensions code changed is built again
         for (int i = 0; i < shapes.Count; i++)
         {
@@ -802,7 +807,8 @@ internal sealed partial class PhysicsWorld
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || b.destroyed) continue;
+            // a switched-off behaviour hears nothing, the same as for its other callbacks
+            if (comps[i] is not Behaviour b || b.destroyed || !b.enabledState) continue;
             var info = b.typeInfo ??= BehaviourTypeInfo.For(b.GetType());
             try
             {
@@ -951,7 +957,9 @@ internal sealed partial class PhysicsWorld
     internal Vector3 Depenetrate(CharacterController self, Vector3 center, float radius, float halfLength)
     {
         Sync();
-        var cap = new CapsuleShape(radius, halfLength * 2);
+        var cap = probe ??= new CapsuleShape(radius, halfLength * 2);
+        if (cap.Radius != radius) cap.Radius = radius;
+        if (cap.Length != halfLength * 2) cap.Length = halfLength * 2;
         var fix = Vector3.Zero;
         for (int iter = 0; iter < 3; iter++)
         {
@@ -980,6 +988,28 @@ internal sealed partial class PhysicsWorld
         return fix;
     }
 
+    /// <summary>Scenery that walkers stand on or walk around, within a box.</summary>
+    internal void GroundIn(Bounds region, List<ShapeEntry> into)
+    {
+        Sync();
+        into.Clear();
+        var box = new JBoundingBox(J(region.min), J(region.max));
+        queryHits.Clear();
+        jw.DynamicTree.Query(queryHits, in box);
+        for (int q = 0; q < queryHits.Count; q++)
+            if (queryHits[q] is RigidBodyShape rs && byShapeId.TryGetValue(rs.ShapeId, out var e) && !e.trigger && e.Ground) into.Add(e);
+    }
+
+    /// <summary>A ray against one piece of scenery.</summary>
+    internal static bool RayShape(ShapeEntry e, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
+    {
+        var o = J(origin);
+        var d = J(dir);
+        bool ok = e.solid!.RayCast(in o, in d, out var n, out distance);
+        normal = V(n);
+        return ok;
+    }
+
     /// <summary>Solid colliders that belong to no body: what the walkable grid is baked from.</summary>
     internal IEnumerable<ShapeEntry> SceneryShapes()
     {
@@ -1001,7 +1031,7 @@ internal sealed class ShapeEntry(Collider c, int id)
 {
     public readonly Collider c = c;
     public readonly int id = id;
-    public bool trigger, mover, built, removed;
+    public bool trigger, mover, built;
     public BodyEntry? owner;          // the rigid body (or character) it moves with
     public BodyEntry? rb => owner?.rb != null ? owner : null;
     public BodyEntry? body;           // the Jitter body holding its solid shape

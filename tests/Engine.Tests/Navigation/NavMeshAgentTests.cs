@@ -187,6 +187,69 @@ public class NavMeshAgentTests
         Assert.Equal(4f, a.transform.position.X, 0.06f);
     }
 
+    [Theory]
+    [InlineData(0.3f, true)]    // a kerb: stepped over
+    [InlineData(1.0f, false)]   // a bench: walked round
+    public void An_agent_climbs_low_steps_and_goes_round_high_ones(float stepHeight, bool over)
+    {
+        using var h = new Harness(0.02f);
+        Scene3.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        Scene3.Box("Step", new Vector3(0, stepHeight / 2, 0), new Vector3(4, stepHeight, 1));
+        var a = Agent(new Vector3(0, 0, -4));
+        h.BakeNavigation();
+        a.SetDestination(new Vector3(0, 0, 4));
+        float top = 0, widest = 0;
+        Assert.True(h.AdvanceUntil(() =>
+        {
+            top = MathF.Max(top, a.transform.position.Y);
+            widest = MathF.Max(widest, MathF.Abs(a.transform.position.X));
+            return !a.pathPending && a.remainingDistance < 0.05f;
+        }, 20));
+        Assert.Equal(over ? stepHeight : 0f, top, 0.01f);
+        Assert.Equal(over, widest < 0.5f);
+    }
+
+    [Theory]
+    [InlineData(6f, 0.2f, true, 0.2f)]   // on open ground past the wall: the point itself
+    [InlineData(0f, 0.3f, true, 0.875f)] // in the grown edge of the wall: nearest walkable cell
+    [InlineData(30f, 0f, false, 0f)]    // off the grid
+    public void Sample_position_finds_walkable_ground_near_a_point(float x, float z, bool found, float zAt)
+    {
+        using var h = new Harness(0.02f);
+        Yard();
+        h.BakeNavigation();
+        Assert.Equal(found, NavMesh.SamplePosition(new Vector3(x, 0, z), out var hit, 2f));
+        if (found) Assert.Equal(zAt, hit.position.Z, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(6f, 3f, true)]     // open ground
+    [InlineData(0f, 0.3f, false)]  // against the wall
+    public void Warp_puts_the_agent_down_at_once_and_drops_its_path(float x, float z, bool walkable)
+    {
+        using var h = new Harness(0.02f);
+        Yard();
+        var a = Agent(new Vector3(0, 0, -5));
+        h.BakeNavigation();
+        a.SetDestination(new Vector3(0, 0, 5));
+        h.Step(5);
+        Assert.True(a.hasPath);
+        Assert.Equal(walkable, a.Warp(new Vector3(x, 3, z)));
+        Assert.Equal(new Vector3(x, 0, z), a.transform.position, new Vec3Near(0.001f));
+        Assert.False(a.hasPath);
+        Assert.Equal(0f, a.remainingDistance);
+        h.Step(10);
+        Assert.Equal(new Vector3(x, 0, z), a.transform.position, new Vec3Near(0.001f));
+
+        a.SetDestination(new Vector3(6, 0, -5));
+        h.Step(3);
+        a.ResetPath();
+        var at = a.transform.position;
+        h.Step(10);
+        Assert.False(a.hasPath);
+        Assert.Equal(at, a.transform.position);
+    }
+
     [Fact]
     public void Without_scenery_an_agent_walks_straight()
     {

@@ -200,6 +200,13 @@ public class TriggerTests
         Assert.Contains("Zone: enter Ball", log);
         Assert.Contains("Ball: enter Zone", log);
         Assert.Contains(h.Log, l => l.Contains("boom"));
+
+        // a disabled listener is left out
+        var quiet = zone.GetComponent<ContactLog>()!;
+        quiet.enabled = false;
+        log.Clear();
+        h.Step();
+        Assert.Equal(new[] { "Ball: stay Zone" }, log);
     }
 
     sealed class Thrower : Behaviour
