@@ -97,7 +97,7 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void Escape_does_not_close_the_window_and_F11_fills_the_screen_letterboxed()
+    public void Escape_does_not_close_the_window_F12_saves_a_screenshot_and_F11_fills_the_screen_letterboxed()
     {
         var xdotool = VirtualScreen.Which("xdotool");
         Assert.True(xdotool != null, "xdotool is missing: run scripts/setup.sh");
@@ -106,10 +106,13 @@ public sealed class WindowTests
         game.Start("--scene", "RenderCheck", "--frames", "240", "--fps", "60", "--stats", "--screenshot", shot);
         var id = WaitForWindow(xdotool!, game);
         for (int i = 0; i < 3; i++) Tap(xdotool!, id, "Escape");
+        Tap(xdotool!, id, "F12");
         Tap(xdotool!, id, "F11");
         Assert.Equal(0, game.WaitForExit());
         Assert.Contains("frames: 240", game.Output);
         Assert.Contains("toggling borderless fullscreen", game.Output);
+        // F12 saved a picture into the data folder
+        Assert.Single(Directory.GetFiles(game.DataDirectory, "screenshot-*.png"));
         // the virtual screen is 1920x1200: the 16:9 view sits between bars 60 pixels high
         var p = new Picture(shot);
         Assert.Equal((1920, 1200), (p.Width, p.Height));
