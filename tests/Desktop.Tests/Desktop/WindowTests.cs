@@ -143,6 +143,19 @@ public sealed class WindowTests
         Assert.InRange(at[1], 957, 963);
     }
 
+    [WindowFact]
+    public void Closing_the_window_quits_cleanly()
+    {
+        var xdotool = VirtualScreen.Which("xdotool");
+        Assert.True(xdotool != null, "xdotool is missing: run scripts/setup.sh");
+        using var game = new GameProcess();
+        game.Start("--scene", "RenderCheck", "--fps", "60");
+        var id = WaitForWindow(xdotool!, game);
+        WindowClose.Request(VirtualScreen.Display!, ulong.Parse(id));
+        Assert.Equal(0, game.WaitForExit(20));
+        Assert.Contains("quitting", File.ReadAllText(game.LogFile));
+    }
+
     static string WaitForWindow(string xdotool, GameProcess game)
     {
         var found = Stopwatch.StartNew();
