@@ -83,17 +83,19 @@ internal sealed class GameApp
         var clock = Stopwatch.StartNew();
         var timer = new FrameTimer();
         timer.Tick(0);
-        bool firstFrameLogged = false;
+        bool firstFrameLogged = false, minimised = false;
 
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             if (Raylib.IsWindowMinimized())
             {
-                // nothing runs while minimised; the clamp below absorbs the gap
+                // nothing runs while minimised (raylib itself mostly waits for events then); the clamp below absorbs the gap
+                if (!minimised) { minimised = true; Debug.Log("minimised: the game waits"); }
                 Raylib.PollInputEvents();
                 Thread.Sleep(50);
                 continue;
             }
+            if (minimised) { minimised = false; Debug.Log("restored"); }
             HandleWindowKeys();
             ApplyCap();
             box = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -119,7 +121,7 @@ internal sealed class GameApp
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
 
-        Debug.Log("quitting");
+        Debug.Log($"quitting after {frame} frames, {Time.timeAsDouble:0.00} s of game time");
         if (options.Stats) stats.Print(Console.Out);
         // GPU resources go before the window that owns their context
         TextMeasure.Measure = null!;

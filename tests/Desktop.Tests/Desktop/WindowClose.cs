@@ -2,9 +2,29 @@ using System.Runtime.InteropServices;
 
 namespace Storytown.Desktop.Tests;
 
-/// <summary>Asks a window to close the way a window manager's close button does: a WM_DELETE_WINDOW message.</summary>
+/// <summary>What a window manager would do to a window, done by hand (the virtual screen has none): close it, minimise it.</summary>
 internal static unsafe partial class WindowClose
 {
+    [LibraryImport("libX11.so.6")]
+    private static partial int XChangeProperty(nint display, nuint window, nuint property, nuint type, int format, int mode, long* data, int count);
+
+    /// <summary>Marks the window minimised (iconic) or back to normal, as a window manager records it.</summary>
+    public static void SetMinimised(string display, ulong window, bool minimised)
+    {
+        var d = XOpenDisplay(display);
+        Assert.True(d != 0, $"cannot open display {display}");
+        try
+        {
+            var state = XInternAtom(d, "WM_STATE", 0);
+            long* data = stackalloc long[2];
+            data[0] = minimised ? 3 : 1; // IconicState, NormalState
+            data[1] = 0;
+            XChangeProperty(d, (nuint)window, state, state, 32, 0, data, 2);
+            XFlush(d);
+        }
+        finally { XCloseDisplay(d); }
+    }
+
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string name);
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]

@@ -153,7 +153,29 @@ public sealed class WindowTests
         var id = WaitForWindow(xdotool!, game);
         WindowClose.Request(VirtualScreen.Display!, ulong.Parse(id));
         Assert.Equal(0, game.WaitForExit(20));
-        Assert.Contains("quitting", File.ReadAllText(game.LogFile));
+        Assert.Contains("quitting after", File.ReadAllText(game.LogFile));
+    }
+
+    [WindowFact]
+    public void A_minimised_window_runs_no_frames_and_the_game_takes_up_where_it_was()
+    {
+        var xdotool = VirtualScreen.Which("xdotool");
+        Assert.True(xdotool != null, "xdotool is missing: run scripts/setup.sh");
+        using var game = new GameProcess();
+        var wall = Stopwatch.StartNew();
+        game.Start("--scene", "RenderCheck", "--frames", "90", "--fps", "60");
+        var id = ulong.Parse(WaitForWindow(xdotool!, game));
+        WindowClose.SetMinimised(VirtualScreen.Display!, id, true);
+        Thread.Sleep(3000);
+        Assert.False(game.HasExited, "frames ran on while the window was minimised");
+        WindowClose.SetMinimised(VirtualScreen.Display!, id, false);
+        Assert.Equal(0, game.WaitForExit());
+        Assert.True(wall.Elapsed > TimeSpan.FromSeconds(3.5));
+        var log = File.ReadAllText(game.LogFile);
+        // 90 frames at 60 a second is 1.5 s of game time; the 3 s away add at most one clamped frame
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"quitting after 90 frames, ([0-9.]+) s of game time");
+        Assert.True(m.Success, log);
+        Assert.InRange(double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1.0, 2.2);
     }
 
     static string WaitForWindow(string xdotool, GameProcess game)
