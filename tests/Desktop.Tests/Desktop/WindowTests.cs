@@ -144,6 +144,17 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void A_busy_scene_draws_its_frames_without_allocating()
+    {
+        // the town: 450 shapes, a colour that changes every frame, shadows, particles
+        using var game = new GameProcess();
+        game.RunToEnd("--scene", "RenderBench", "--frames", "200", "--fps", "0", "--stats");
+        var m = System.Text.RegularExpressions.Regex.Match(game.Output, @"allocated-per-frame: (\d+) bytes");
+        Assert.True(m.Success, game.Output);
+        Assert.True(int.Parse(m.Groups[1].Value) < 64, $"{m.Groups[1].Value} bytes allocated per frame");
+    }
+
+    [WindowFact]
     public void Closing_the_window_quits_cleanly()
     {
         var xdotool = VirtualScreen.Which("xdotool");
