@@ -242,6 +242,9 @@ public class ContentLoaderTests
                       - { target: /Target, call: Gadget.Press }
                       - { target: /Target, call: Gadget.PressWith, arg: 3 }
                       - { target: /Target, call: Gadget.Say, arg: "hello" }
+                      - { target: /Target, call: Gadget.Say, arg: 12 }
+                      - { target: /Target, call: Gadget.Show, arg: /Hidden }
+                      - { target: /Target, call: Gadget.Power, arg: /Target }
                       - { target: /Hidden, call: GameObject.SetActive, arg: true }
                     onValue:
                       - { target: /Target, call: Gadget.Changed }
@@ -253,7 +256,7 @@ public class ContentLoaderTests
         var p = h.Get<FieldProbe>("/Ui");
         p.onClick.Invoke();
         p.onValue.Invoke(4);
-        Assert.Equal(new[] { "press", "press 3", "hello", "changed 4" }, h.Get<Gadget>("/Target").got);
+        Assert.Equal(new[] { "press", "press 3", "hello", "number 12", "show Hidden", "power 0", "changed 4" }, h.Get<Gadget>("/Target").got);
         Assert.True(h.Find("/Hidden").activeSelf);
     }
 
