@@ -266,6 +266,9 @@ public sealed class ContentLoader : ISceneLoader
     /// <summary>Puts the build settings into a world; values the world was given explicitly stay.</summary>
     public void ApplySettings(World world)
     {
-        foreach (var (k, v) in ReadSettings()) world.settings.TryAdd(k, v);
+        // a broken settings file is reported, not fatal: the game runs on the settings it could read
+        var errors = new List<ContentError>();
+        foreach (var (k, v) in ReadSettings(errors)) world.settings.TryAdd(k, v);
+        foreach (var e in errors) world.log.Write(e.ToString());
     }
 }

@@ -299,6 +299,16 @@ public class ContentLoaderTests
     }
 
     [Fact]
+    public void A_broken_settings_file_is_logged_and_the_readable_settings_kept()
+    {
+        using var content = new TempContent().With("settings.yaml", "storeUrl: https://example.org\nbad: [1, 2]\n");
+        using var h = new Harness();
+        h.UseContent(content.Root);
+        Assert.Equal("https://example.org", Application.Setting("storeUrl"));
+        Assert.Contains(h.Log, l => l.StartsWith("settings.yaml:2: "));
+    }
+
+    [Fact]
     public void Scene_objects_built_from_a_file_are_live_only_once_the_scene_is_activated()
     {
         using var content = new TempContent().With("scenes/S.yaml", "- name: A\n  components: [ FieldProbe ]\n");
