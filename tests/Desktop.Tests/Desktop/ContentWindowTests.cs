@@ -88,6 +88,48 @@ public sealed class ContentWindowTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void Text_wraps_inside_its_box_and_keeps_to_its_alignment()
+    {
+        File.WriteAllText(Path.Combine(content, "scenes", "Words.yaml"), """
+            - name: Camera
+              components: [ Camera: { clearFlags: SolidColor, backgroundColor: "#ffffff" } ]
+            - name: Canvas
+              rect: { anchor: stretch }
+              components: [ Canvas: {} ]
+              children:
+                - name: Right
+                  rect: { anchor: topleft, pivot: [0, 1], position: [0, 0], size: [1920, 200] }
+                  components: [ Text: { text: "Hi", fontSize: 120, alignment: MiddleRight, color: "#000000" } ]
+                - name: Wrapped
+                  rect: { anchor: topleft, pivot: [0, 1], position: [0, -300], size: [300, 700] }
+                  components: [ Text: { text: "wrap wrap wrap wrap", fontSize: 90, alignment: UpperLeft, color: "#000000" } ]
+            """);
+        using var game = new GameProcess();
+        game.RunToEnd("--content", content, "--scene", "Words", "--frames", "10", "--screenshot", game.PathIn("words.png"));
+        var p = new Picture(game.PathIn("words.png"));
+        // right-aligned: ink near the right edge of the top band, none in its left half
+        Assert.True(Ink(p, 1100, 1280, 0, 133) > 300, "no right-aligned text at the right");
+        Assert.Equal(0, Ink(p, 0, 640, 0, 133));
+        // wrapped: one word a line in the narrow box (200 px wide), none past its right side
+        int lines = 0; bool inLine = false;
+        for (int y = 200; y < 667; y++)
+        {
+            bool any = Ink(p, 0, 200, y, y + 1) > 0;
+            if (any && !inLine) lines++;
+            inLine = any;
+        }
+        Assert.Equal(4, lines);
+        Assert.Equal(0, Ink(p, 205, 1280, 200, 667));
+    }
+
+    static int Ink(Picture p, int x0, int x1, int y0, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++) for (int x = x0; x < x1; x++) if (p[x, y].R < 100) n++;
+        return n;
+    }
+
     static bool IsRed(RColor c) => c.R > 100 && c.G < 60 && c.B < 60;
     static bool IsGreen(RColor c) => c.G > 90 && c.R < 60 && c.B < 60;
 }
