@@ -54,6 +54,7 @@ internal sealed class BuiltInScenes : ISceneLoader
         var img = panel.AddComponent<Image>();
         img.color = new Engine.Color(1, 1, 1);
         img.cornerRadius = 24;
+        panel.AddComponent<Button>().targetGraphic = img;
         var label = Obj("Label", null, rect: true);
         label.transform.SetParent(panel.transform, false);
         var lr = (RectTransform)label.transform;
@@ -198,5 +199,12 @@ internal sealed class RenderCheckLook : Behaviour
         RenderSettings.ambientLight = new Engine.Color(0.4f, 0.4f, 0.45f);
         RenderSettings.fog = false;
         RenderSettings.drunkAmount = drunk;
+    }
+
+    protected override void Start()
+    {
+        // the panel is a button: a click on it is logged, so a test can aim the real pointer at it
+        var panel = GameObject.Find("/Canvas/Panel")?.GetComponent<Button>();
+        panel?.onClick.AddListener(() => Debug.Log($"panel pressed at {Input.mousePosition.X:0},{Input.mousePosition.Y:0}"));
     }
 }

@@ -113,6 +113,7 @@ internal sealed class GameApp
             presenter.Render(world, box, shotPath != null ? capture : null);
             long t2 = Stopwatch.GetTimestamp();
             stats.Add(t1 - t0, t2 - t1, presenter.DrawCalls);
+            stats.CountAllocations(frame);
             if (!firstFrameLogged)
             {
                 firstFrameLogged = true;
@@ -137,7 +138,10 @@ internal sealed class GameApp
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Debug.Log("toggling borderless fullscreen");
             Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     void ApplyCap()
@@ -169,6 +173,16 @@ internal sealed class FrameStats
     readonly double[] update = new double[100_000], draw = new double[100_000];
     int n;
     long calls;
+    long allocStart, allocEnd;
+    int allocFrom, allocTo;
+
+    /// <summary>Managed bytes allocated from the 60th frame on (the first load fonts, batches and textures).</summary>
+    public void CountAllocations(int frame)
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (frame == 60) { allocStart = now; allocFrom = frame; }
+        if (frame > 60) { allocEnd = now; allocTo = frame; }
+    }
 
     public void Add(long updateTicks, long drawTicks, int drawCalls)
     {
@@ -205,6 +219,7 @@ internal sealed class FrameStats
         o.WriteLine($"draw-ms-mean: {d.Average():0.000} ms");
         o.WriteLine($"frame-ms-p95: {total[(int)(total.Length * 0.95)]:0.000} ms");
         o.WriteLine($"draw-calls-mean: {calls / (double)n:0.0} calls");
+        if (allocTo > allocFrom) o.WriteLine($"allocated-per-frame: {(allocEnd - allocStart) / (double)(allocTo - allocFrom):0} bytes");
         o.WriteLine($"peak-memory: {PeakMegabytes():0.0} MB");
         o.WriteLine($"frame-ms-mean: {total.Average():0.000} ms");
     }

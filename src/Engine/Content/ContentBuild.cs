@@ -338,21 +338,30 @@ internal sealed class ContentBuild
     {
         if (fields == null || IsNull(fields)) return;
         if (fields is not YamlMappingNode m) { Error(ctx.file, fields, $"the fields of {typeLabel} are a map (field: value)"); return; }
+        // fields first, then properties: a property's setter may depend on fields (a slider's value on its range)
+        List<(BindableMember member, YamlNode value, string name)>? properties = null;
         foreach (var (k, v) in m.Children)
         {
             var name = Scalar(k) ?? "";
             var member = BindableMember.Find(target.GetType(), name);
             if (member == null) { Error(ctx.file, k, $"{typeLabel} has no field '{name}'"); continue; }
-            BindMember(target, member, v, ctx, $"{typeLabel}.{name}", inStruct);
+            if (member.IsProperty) (properties ??= new()).Add((member, v, name));
+            else BindMember(target, member, v, ctx, $"{typeLabel}.{name}", inStruct);
         }
+        if (properties != null)
+            foreach (var (member, v, name) in properties) BindMember(target, member, v, ctx, $"{typeLabel}.{name}", inStruct);
     }
 
     void BindMember(object target, BindableMember member, YamlNode v, Ctx ctx, string what, bool inStruct)
     {
         // a later value for the same member replaces a reference still waiting to be resolved
         if (memberFixups.TryGetValue(target, out var pending) && pending.Remove(member.Name, out var old)) old.cancelled = true;
+        // only a value record is filled in place; other getters are not called (some make copies)
         object? existing = null;
-        try { existing = member.Get(target); } catch (TargetInvocationException) { }
+        if (IsRecordType(member.Type))
+        {
+            try { existing = member.Get(target); } catch (TargetInvocationException) { }
+        }
         var f = Assign(v, member.Type, ctx, what, value => SetMember(target, member, value, ctx, v, what), existing, inStruct);
         if (f != null)
         {
@@ -553,6 +562,11 @@ internal sealed class ContentBuild
             },
         });
     }
+
+    static bool IsRecordType(Type t) =>
+        !IsSimple(t) && !t.IsArray && !typeof(EngineObject).IsAssignableFrom(t) && !typeof(IAsset).IsAssignableFrom(t)
+        && !(t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(List<>) || t.GetGenericTypeDefinition() == typeof(GameEvent<>)))
+        && t != typeof(GameEvent) && Nullable.GetUnderlyingType(t) == null;
 
     static bool IsSimple(Type t) =>
         t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)

@@ -28,7 +28,8 @@ public class VehicleEntryPlayer : Behaviour
         var dir = transform.forward;
         var origin = transform.position + Vector3.UnitY * rayHeight;
         origin += dir * MathF.Max(rayStart, OwnBodyExit(origin, dir));
-        if (!Physics.Raycast(origin, dir, out var hit, rayLength)) return LookAhead.Nothing;
+        // trigger volumes (checkpoints, zones) are not things in reach, whatever the global query setting
+        if (!Physics.Raycast(origin, dir, out var hit, rayLength, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) return LookAhead.Nothing;
         vehicle = hit.collider.GetComponentInParent<VehicleEntry>();
         return vehicle != null ? LookAhead.Vehicle : LookAhead.Other;
     }

@@ -93,6 +93,14 @@ public class ContentLoaderTests
     }
 
     [Fact]
+    public void Properties_are_set_after_fields_so_their_order_in_the_file_does_not_matter()
+    {
+        using var h = new Harness();
+        h.LoadSceneYaml("- name: S\n  components: [ Slider: { value: 5, maxValue: 10, wholeNumbers: true } ]\n");
+        Assert.Equal(5f, h.Get<Slider>("/S").value);
+    }
+
+    [Fact]
     public void Type_names_differing_only_by_case_are_different_components()
     {
         using var h = new Harness();

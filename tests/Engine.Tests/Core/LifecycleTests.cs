@@ -125,6 +125,43 @@ public class LifecycleTests
         Assert.Equal(3, h.Log.Count(l => l.Contains("/Root/Bad") && l.Contains("boom")));
     }
 
+    sealed class Spawner : Behaviour
+    {
+        public Journal? spawned;
+        protected override void Update()
+        {
+            if (spawned == null) spawned = new GameObject("Spawned").AddComponent<Journal>();
+        }
+    }
+
+    sealed class SelfDestroyer : Behaviour
+    {
+        public int updates;
+        protected override void Start() => EngineObject.Destroy(gameObject);
+        protected override void Update() => updates++;
+    }
+
+    [Fact]
+    public void An_object_spawned_during_update_wakes_at_once_and_starts_next_frame()
+    {
+        using var h = new Harness();
+        var s = new GameObject("S").AddComponent<Spawner>();
+        h.Step();
+        Assert.Equal(new[] { "Awake@1", "OnEnable@1" }, s.spawned!.calls);
+        h.Step();
+        Assert.Equal(new[] { "Awake@1", "OnEnable@1", "Start@2", "Update@2", "LateUpdate@2" }, s.spawned.calls);
+    }
+
+    [Fact]
+    public void An_object_destroying_itself_in_start_gets_that_frames_update_and_then_is_gone()
+    {
+        using var h = new Harness();
+        var d = new GameObject("D").AddComponent<SelfDestroyer>();
+        h.Step(3);
+        Assert.Equal(1, d.updates);
+        Assert.True(d == null);
+    }
+
     [Fact]
     public void A_behaviour_disabled_stops_updating_and_enabled_again_resumes()
     {

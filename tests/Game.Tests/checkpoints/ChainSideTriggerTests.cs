@@ -65,6 +65,24 @@ public class ChainSideTriggerTests
         Assert.Equal(1, anim.GetInteger("door"));
     }
 
+    [Fact]
+    public void Volumes_entered_in_the_physics_step_before_their_start_still_answer()
+    {
+        using var l = new CheckpointLevel();
+        var doorObject = l.Thing("Door");
+        var anim = doorObject.AddComponent<Animator>();
+        var garage = l.Thing("Garage").AddComponent<GarageDoorController>();
+        garage.GarageDoor = doorObject.transform;
+        var finish = l.Thing("Finish").AddComponent<RaceDestination>();
+        l.Ball.tag = "Rival";
+        l.LM.UseTimer = true;
+
+        l.H.EnterVolume(garage.gameObject, l.Player);
+        l.H.EnterVolume(finish.gameObject, l.Ball);
+        Assert.Equal(1, anim.GetInteger("door"));
+        Assert.False(l.LM.UseTimer);
+    }
+
     static Transponder Teleport(CheckpointLevel l, GameObject oldEnv, GameObject newEnv, Transform target, Transform parent)
     {
         var go = new GameObject("Teleport");
