@@ -30,8 +30,8 @@ public class ShellPathTests
         h.Click("/Canvas/Play");
         Assert.True(h.AdvanceUntil(() => Active == "levelselecion", 1));
         h.Step();
-        // one button per level the game ships
-        Assert.Equal(levelmanager.LevelCount, h.Find("/Canvas/Levels/Container").transform.childCount);
+        // one button per level the game ships (all ten authored ones while the build does not say)
+        Assert.Equal(levelmanager.LevelCount > 0 ? levelmanager.LevelCount : 10, h.Find("/Canvas/Levels/Container").transform.childCount);
         Assert.True(h.IsShown("/Canvas/Levels/Glows/Glow1"));
 
         h.Click("/Canvas/Levels/Container/Level1");
@@ -75,6 +75,29 @@ public class ShellPathTests
         h.Click("/Canvas/Exit");
         h.Click("/Canvas/ExitPopup/Panel/Yes");
         Assert.Equal(1, h.Host.QuitCount);
+    }
+
+    [Fact]
+    public void Level_selection_offers_one_button_per_shipped_level_in_rows()
+    {
+        using var h = new Harness(settings: new Dictionary<string, string> { ["levels"] = "6" });
+        PlayerPrefs.SetInt("openlevel", 9);
+        PlayerPrefs.SetInt("key", 9);
+        h.LoadScene("levelselecion");
+        h.Step();
+        var buttons = h.Find("/Canvas/Levels/Container").transform;
+        Assert.Equal(6, buttons.childCount);
+        Assert.Equal(6, h.Find("/Canvas/Levels/Glows").transform.childCount);
+        // past the last level: all open, the last one lit and chosen
+        Assert.True(h.IsShown("/Canvas/Levels/Glows/Glow6"));
+        Assert.Equal(6, PlayerPrefs.GetInt("key"));
+        Assert.Equal("sprites/levels/Level6", buttons.GetChild(5).GetComponent<Image>()!.sprite!.assetName);
+        // four in the first row, two centred under them
+        var row1 = h.ScreenCenter("/Canvas/Levels/Container/Level1");
+        var row2 = h.ScreenCenter("/Canvas/Levels/Container/Level5");
+        var row2b = h.ScreenCenter("/Canvas/Levels/Container/Level6");
+        Assert.True(row2.Y < row1.Y);
+        Assert.Equal((h.ScreenCenter("/Canvas/Levels/Container/Level2").X + h.ScreenCenter("/Canvas/Levels/Container/Level3").X) / 2, (row2.X + row2b.X) / 2, 1);
     }
 
     [Fact]
