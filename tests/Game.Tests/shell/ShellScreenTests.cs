@@ -172,3 +172,33 @@ public class PanelAndBackKeyTests
         Assert.Equal(["select_map"], loader.Loaded);
     }
 }
+
+public class MenuSettingsTests
+{
+    [Fact]
+    public void The_settings_switches_are_remembered_and_sound_off_silences_the_game()
+    {
+        using var h = new Harness();
+        try
+        {
+            h.LoadScene("Menu");
+            h.Step();
+            h.Click("/Canvas/Settings");
+            Assert.True(h.IsShown("/Canvas/SettingsPanel"));
+            h.Press(KeyCode.M);
+            h.Press(KeyCode.A);
+            Assert.Equal(0, PlayerPrefs.GetInt(MenuSettings.SoundKey, 1));
+            Assert.Equal(0, PlayerPrefs.GetInt(Advertisement.HouseAdvertsKey, 1));
+            Assert.Equal(0, AudioListener.volume);
+            h.Press(KeyCode.Escape);
+            Assert.False(h.IsShown("/Canvas/SettingsPanel"));
+
+            // a later visit shows what was chosen
+            h.LoadScene("Menu");
+            h.Step();
+            Assert.False(h.Get<Toggle>("/Canvas/SettingsPanel/Panel/Sound/Box").isOn);
+            Assert.False(h.Get<Toggle>("/Canvas/SettingsPanel/Panel/Adverts/Box").isOn);
+        }
+        finally { AudioListener.volume = 1; }
+    }
+}
