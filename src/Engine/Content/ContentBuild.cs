@@ -528,8 +528,33 @@ internal sealed class ContentBuild
 
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var candidates = type.GetMethods(flags).Where(x => x.Name == methodName && !x.IsGenericMethodDefinition).ToList();
-        MethodInfo? method;
-        if (argNode != null) method = candidates.FirstOrDefault(x => x.GetParameters().Length == 1 && IsSimple(x.GetParameters()[0].ParameterType));
+        MethodInfo? method = null;
+        object? argValue = null;
+        bool argIsPath = false;
+        if (argNode != null)
+        {
+            var ones = candidates.Where(x => x.GetParameters().Length == 1).ToList();
+            var text = Scalar(argNode);
+            // an argument written as a path is an object of the scene
+            if (text != null && (text.StartsWith('/') || text == "." || text.StartsWith("./") || text.StartsWith("../")))
+            {
+                method = ones.FirstOrDefault(x => typeof(EngineObject).IsAssignableFrom(x.GetParameters()[0].ParameterType));
+                argIsPath = method != null;
+            }
+            // otherwise the first overload the value can be read as (Say(int) for 3, Say(string) for "hi")
+            // a quoted value is a text first; a plain one a number, flag or name first
+            bool quoted = argNode is YamlScalarNode { Style: ScalarStyle.SingleQuoted or ScalarStyle.DoubleQuoted };
+            var simple = ones.Where(x => IsSimple(x.GetParameters()[0].ParameterType))
+                .OrderBy(x => (x.GetParameters()[0].ParameterType == typeof(string)) != quoted).ToList();
+            for (int i = 0; method == null && i < simple.Count; i++)
+            {
+                int before = errors.Count;
+                var v = Convert(argNode, simple[i].GetParameters()[0].ParameterType, ctx, $"argument of {call}");
+                if (errors.Count == before && v != null) { method = simple[i]; argValue = v; }
+                else if (i < simple.Count - 1) errors.RemoveRange(before, errors.Count - before);
+                else return;   // the last overload's reason stays reported
+            }
+        }
         else method = candidates.FirstOrDefault(x => x.GetParameters().Length == 0)
             ?? (valueType != null ? candidates.FirstOrDefault(x => x.GetParameters().Length == 1 && x.GetParameters()[0].ParameterType.IsAssignableFrom(valueType)) : null);
         if (method == null)
@@ -538,12 +563,20 @@ internal sealed class ContentBuild
             Error(ctx.file, callNode, $"{typeName} has no method '{methodName}' {wanted}");
             return;
         }
-        var pc = new PersistentCall { method = methodName };
-        if (argNode != null)
+        var pc = new PersistentCall { method = methodName, argument = argValue };
+        if (argIsPath)
         {
-            var arg = Convert(argNode, method.GetParameters()[0].ParameterType, ctx, $"argument of {call}");
-            if (arg == null) return;
-            pc.argument = arg;
+            var paramType = method.GetParameters()[0].ParameterType;
+            fixups.Add(new Fixup
+            {
+                ctx = ctx, node = argNode!, path = Scalar(argNode!)!, what = $"the argument of {call}",
+                apply = (go, tn) =>
+                {
+                    var picked = Pick(go, paramType, tn, out var problem);
+                    if (picked == null) Error(ctx.file, argNode!, $"{problem} (for the argument of {call})");
+                    else pc.argument = picked;
+                },
+            });
         }
         pc.resolved = method;
         pc.hasArgument = method.GetParameters().Length == 1;

@@ -176,6 +176,34 @@ public class LifecycleTests
     }
 }
 
+public class StartBeforePhysicsTests
+{
+    sealed class Volume : Behaviour
+    {
+        public readonly List<string> calls = new();
+        protected override void Start() => calls.Add("Start");
+        protected override void FixedUpdate() => calls.Add("FixedUpdate");
+        protected override void OnTriggerEnter(Collider other) => calls.Add("Enter");
+    }
+
+    [Fact]
+    public void A_behaviour_starts_before_its_first_physics_step_and_trigger()
+    {
+        using var h = new Harness(0.1f);
+        var body = new GameObject("Body");
+        var rb = body.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        body.AddComponent<SphereCollider>();
+        var go = new GameObject("Volume");
+        go.AddComponent<BoxCollider>().isTrigger = true;
+        var v = go.AddComponent<Volume>();
+        h.Step();
+        Assert.Equal("Start", v.calls[0]);
+        Assert.Contains("Enter", v.calls);
+        Assert.True(v.calls.IndexOf("Enter") > 0);
+    }
+}
+
 public class SceneWakeTests
 {
     sealed class Seeker : Behaviour

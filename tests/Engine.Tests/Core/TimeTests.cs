@@ -14,7 +14,7 @@ public class TimeTests
     [Theory]
     [InlineData(1f / 60f, 1f, 60, 50)]
     [InlineData(0.01f, 1f, 100, 50)]
-    [InlineData(0.1f, 1f, 11, 50)]   // Start comes after the first frame's fixed steps: that frame's 5 are not its own
+    [InlineData(0.1f, 1f, 10, 50)]
     [InlineData(1f / 60f, 0.5f, 120, 50)]
     [InlineData(1f / 60f, 0f, 60, 0)]
     public void Fixed_steps_come_every_two_hundredths_of_scaled_time(float frameTime, float scale, int frames, int expectedSteps)

@@ -126,6 +126,20 @@ public class VehicleTests
         h.Advance(1f);
         Assert.False(CarInputs.Held(PedalRole.Gas));
         Assert.True(car.speed < moving);
+
+        // a finger held on the pedal while its layer is switched off does not keep it down
+        h.KeyUp(KeyCode.W);
+        controls.AddComponent<Canvas>();
+        controls.SetActive(true);
+        var gas = controls.transform.GetChild(0).GetComponent<CarPedal>()!;
+        h.Keys.mouseHeld[0] = true;
+        h.Step();
+        gas.OnPointerDown(new PointerEventData());
+        h.Step();
+        Assert.True(CarInputs.Held(PedalRole.Gas));
+        controls.GetComponent<Canvas>()!.enabled = false;
+        h.Step();
+        Assert.False(CarInputs.Held(PedalRole.Gas));
     }
 
     [Theory]
@@ -147,6 +161,7 @@ public class VehicleTests
     {
         using var h = new Harness();
         var wheel = new GameObject("Wheel", true).AddComponent<SteeringWheelControl>();
+        h.Keys.mouseHeld[0] = true;
         h.Step();
         var press = new System.Numerics.Vector2(400, 300);
         wheel.OnPointerDown(new PointerEventData { position = press, pressPosition = press });
@@ -154,6 +169,7 @@ public class VehicleTests
         h.Step(10);
         Assert.Equal(-0.5f, CarInputs.wheel, 3);
         wheel.OnPointerUp(new PointerEventData { position = press });
+        h.Keys.mouseHeld[0] = false;
         h.Advance(1f);
         Assert.Equal(0f, CarInputs.wheel);
     }

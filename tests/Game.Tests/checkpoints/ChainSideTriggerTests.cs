@@ -98,6 +98,8 @@ public class ChainSideTriggerTests
     public void A_teleport_moves_the_player_under_cover_swaps_the_world_and_hands_over_at_one_second()
     {
         using var l = new CheckpointLevel();
+        // past both opening fades: the HUD's clear and the presentation's, a second later
+        l.H.Advance(1.1f);
         Assert.True(l.H.AdvanceUntil(() => !l.Hud.fader!.isFading));
         var town = l.Thing("Town");
         var forest = l.Thing("Forest", active: false);
