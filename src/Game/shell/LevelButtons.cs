@@ -33,6 +33,7 @@ public class LevelButtons : Behaviour
         for (int i = parent.childCount - 1; i >= keep; i--)
         {
             var extra = parent.GetChild(i).gameObject;
+            extra.SetActive(false);
             extra.transform.SetParent(null, false);
             Destroy(extra);
         }
