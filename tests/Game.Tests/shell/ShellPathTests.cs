@@ -45,6 +45,7 @@ public class ShellPathTests
 
     [Theory]
     [InlineData("levelselecion", KeyCode.Escape, "Menu")]
+    [InlineData("levelselecion", KeyCode.D, "characterselection")]
     [InlineData("characterselection", KeyCode.Escape, "levelselecion")]
     [InlineData("characterselection", KeyCode.Alpha2, "Loading")]
     [InlineData("select_map", KeyCode.Escape, "SchoolSceneMenu")]
