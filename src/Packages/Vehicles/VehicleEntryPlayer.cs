@@ -19,7 +19,21 @@ public class VehicleEntryPlayer : Behaviour
     public float rayStart = 0.6f;
     public KeyCode enterKey = KeyCode.E;
 
-    public GameObject playerRoot => transform.root.gameObject;
+    /// <summary>
+    /// The whole player figure: the highest of this object and its ancestors that carries the
+    /// player's tag. A level's content sits under its own root in a scene of several levels, so
+    /// the scene root would be the level itself.
+    /// </summary>
+    public GameObject playerRoot
+    {
+        get
+        {
+            var top = transform;
+            for (var t = transform.parent; t != null; t = t.parent)
+                if (t.CompareTag(gameObject.tag)) top = t;
+            return top.gameObject;
+        }
+    }
 
     /// <summary>Casts the look-ahead ray: nothing, something that is not a vehicle, or a vehicle.</summary>
     public LookAhead Look(out VehicleEntry? vehicle)
