@@ -221,7 +221,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Begin((int)DrawMode.Quads);
         foreach (var s in rs.shadows)
         {
-            var p = Space.Point(s.transform.position + new Vector3(0, s.groundOffset + 0.03f, 0));
+            var p = Space.Point(s.GroundPoint() + new Vector3(0, 0.03f, 0));
             float r = s.radius;
             Rlgl.Color4ub(0, 0, 0, (byte)Math.Clamp((int)(s.strength * 255), 0, 255));
             Rlgl.Normal3f(0, 1, 0);
