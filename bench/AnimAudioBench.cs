@@ -26,14 +26,24 @@ public static class AnimAudioBench
             sw.Stop();
             float peak = 0; double sum = 0; bool bad = false;
             foreach (var x in clip.samples!) { if (!float.IsFinite(x)) bad = true; peak = MathF.Max(peak, MathF.Abs(x)); sum += x * x; }
-            double rms = Math.Sqrt(sum / clip.samples.Length);
+            double rms = Math.Sqrt(sum / clip.samples.Length), mean = clip.samples.Average();
             seconds += clip.length;
-            Console.WriteLine($"{clip.name,-16} {clip.length,6:0.00} s  peak {peak:0.00}  rms {rms:0.000}  {sw.Elapsed.TotalMilliseconds,6:0.0} ms{(bad ? "  NOT FINITE" : "")}");
+            Console.WriteLine($"{clip.name,-16} {clip.length,6:0.00} s  peak {peak:0.00}  rms {rms:0.000}  dc {mean:+0.000;-0.000;0.000}  {sw.Elapsed.TotalMilliseconds,6:0.0} ms{(bad ? "  NOT FINITE" : "")}");
         }
         all.Stop();
+        // again, warmed up: the best of three rounds of making every sound from nothing
+        double best = double.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            SoundDesigner.ClearCache();
+            var sw = Stopwatch.StartNew();
+            foreach (var f in files) SoundDesigner.Make(File.ReadAllText(f), "audio/x", f);
+            best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+        }
         Console.WriteLine($"sounds-made: {files.Length} count");
         Console.WriteLine($"sound-seconds: {seconds:0.0} s");
-        Console.WriteLine($"make-all-sounds: {all.Elapsed.TotalMilliseconds:0} ms");
+        Console.WriteLine($"make-all-sounds-first-run: {all.Elapsed.TotalMilliseconds:0} ms");
+        Console.WriteLine($"make-all-sounds: {best:0} ms");
     }
 
     static void Animators()
@@ -48,7 +58,7 @@ public static class AnimAudioBench
                 new GameObject(part).transform.SetParent(go.transform, false);
             var a = go.AddComponent<Animator>();
             a.runtimeAnimatorController = controller;
-            a.SetFloat("Speed", i % 3 == 0 ? 0 : i % 3 == 1 ? 0.5f : 1f);
+            a.SetFloat("Speed", i % 3 == 0 ? 0 : i % 3 == 1 ? 2f : 4f);
         }
         for (int i = 0; i < 120; i++) world.Frame(1 / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();

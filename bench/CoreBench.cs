@@ -106,18 +106,18 @@ public static class CoreBench
         {
             using var h = new Harness();
             h.UseContent(root);
-            h.LoadScene("Big");   // warm up: parser, reflection caches, JIT
+            for (int i = 0; i < 5; i++) h.LoadScene("Big");   // warm up: parser, reflection caches, tiered JIT
             const int runs = 10;
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < runs; i++) h.LoadScene("Big");
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / runs;
+            start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < runs; i++) { var built = new List<GameObject>(); var b = h.Content!.Build("Big", built); while (b.MoveNext()) { } }
+            var buildMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds / runs;
             var text = yaml.ToString();
             start = Stopwatch.GetTimestamp();
             for (int i = 0; i < runs; i++) ContentLoader.ParseText(text, "scenes/Big.yaml");
             var parseMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds / runs;
-            start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < runs; i++) { var built = new List<GameObject>(); var b = h.Content!.Build("Big", built); while (b.MoveNext()) { } }
-            var buildMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds / runs;
             var op = SceneManager.LoadSceneAsync("Big");
             int frames = 0;
             while (!op.isDone) { h.Step(); frames++; }

@@ -60,17 +60,26 @@ public static class PackagesBench
             h.Step();
         }
 
+        // steady state: everything running, no new fade requests
         const int frames = 6000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames; i++) h.Step();
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // fades: a cover-and-clear every 2 s (the cover's object is switched on and off each time)
+        const int fades = 50;
+        long beforeFades = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < fades * 120; i++)
         {
             if (i % 120 == 0) { fader.FadeIn(0.5f); fader.FadeOut(0.5f); }
             h.Step();
         }
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long fadeBytes = GC.GetAllocatedBytesForCurrentThread() - beforeFades;
+
         Console.WriteLine($"packages-frame: {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} us");
-        Console.WriteLine($"packages-alloc-per-frame: {(double)bytes / frames:0} bytes");
+        Console.WriteLine($"packages-alloc-per-frame: {(double)bytes / frames:0.##} bytes");
+        Console.WriteLine($"fader-alloc-per-fade: {(double)fadeBytes / fades:0} bytes");
     }
 }

@@ -54,6 +54,7 @@ internal sealed class BuiltInScenes : ISceneLoader
         var img = panel.AddComponent<Image>();
         img.color = new Engine.Color(1, 1, 1);
         img.cornerRadius = 24;
+        panel.AddComponent<Button>().targetGraphic = img;
         var label = Obj("Label", null, rect: true);
         label.transform.SetParent(panel.transform, false);
         var lr = (RectTransform)label.transform;
@@ -130,6 +131,9 @@ internal sealed class BuiltInScenes : ISceneLoader
             var who = Shape("Walker", PrimitiveType.Capsule, new Vector3(i * 3 - 1.5f, 1, -7), Vector3.One, new Engine.Color(0.95f, 0.75f, 0.55f), roots);
             who.AddComponent<BlobShadow>().groundOffset = -1;
         }
+        // a sign whose colour fades all the time, as fades and blinking lights do
+        var sign = Shape("Sign", PrimitiveType.Cube, new Vector3(0, 5, 0), new Vector3(3, 1, 0.2f), Engine.Color.white, roots);
+        sign.AddComponent<ColourCycle>();
         var smoke = Obj("Chimney", roots);
         smoke.transform.localPosition = new Vector3(4, 4, 5);
         smoke.AddComponent<Engine.ParticleSystem>().startColor = new Engine.Color(0.8f, 0.8f, 0.8f, 0.7f);
@@ -187,6 +191,21 @@ internal sealed class CirclingCamera : Behaviour
     }
 }
 
+/// <summary>Changes its shape's colour every frame.</summary>
+internal sealed class ColourCycle : Behaviour
+{
+    MeshRenderer? r;
+
+    protected override void Start() => r = GetComponent<MeshRenderer>();
+
+    protected override void Update()
+    {
+        if (r == null) return;
+        float t = Time.time;
+        r.material.color = new Engine.Color(0.5f + 0.5f * MathF.Sin(t * 3), 0.5f + 0.5f * MathF.Sin(t * 2.3f), 0.5f);
+    }
+}
+
 /// <summary>The check scene's sky, fog and screen effect, set when it starts.</summary>
 internal sealed class RenderCheckLook : Behaviour
 {
@@ -198,5 +217,12 @@ internal sealed class RenderCheckLook : Behaviour
         RenderSettings.ambientLight = new Engine.Color(0.4f, 0.4f, 0.45f);
         RenderSettings.fog = false;
         RenderSettings.drunkAmount = drunk;
+    }
+
+    protected override void Start()
+    {
+        // the panel is a button: a click on it is logged, so a test can aim the real pointer at it
+        var panel = GameObject.Find("/Canvas/Panel")?.GetComponent<Button>();
+        panel?.onClick.AddListener(() => Debug.Log($"panel pressed at {Input.mousePosition.X:0},{Input.mousePosition.Y:0}"));
     }
 }

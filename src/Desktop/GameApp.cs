@@ -9,8 +9,6 @@ namespace Storytown.Desktop;
 /// <summary>The window and the frame loop: input, one engine frame, drawing; fullscreen toggles, the frame cap, minimised pauses.</summary>
 internal sealed class GameApp
 {
-    /// <summary>Game time of one frame is never more than this, so a stall does not jump countdowns.</summary>
-    public const float MaxFrameTime = 0.1f;
     const int DefaultCap = 60;
 
     readonly Options options;
@@ -83,25 +81,26 @@ internal sealed class GameApp
         int frame = 0;
         int shotFrame = options.Frames > 0 ? options.Frames : 120;
         var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        bool firstFrameLogged = false;
+        var timer = new FrameTimer();
+        timer.Tick(0);
+        bool firstFrameLogged = false, minimised = false;
 
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             if (Raylib.IsWindowMinimized())
             {
-                // nothing runs while minimised; the clamp below absorbs the gap
+                // nothing runs while minimised (raylib itself mostly waits for events then); the clamp below absorbs the gap
+                if (!minimised) { minimised = true; Debug.Log("minimised: the game waits"); }
                 Raylib.PollInputEvents();
                 Thread.Sleep(50);
                 continue;
             }
+            if (minimised) { minimised = false; Debug.Log("restored"); }
             HandleWindowKeys();
             ApplyCap();
             box = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)Math.Min(now - last, MaxFrameTime);
-            last = now;
+            float dt = timer.Tick(clock.Elapsed.TotalSeconds);
             long t0 = Stopwatch.GetTimestamp();
             world.Frame(dt);
             world.rendering.SimulateParticles(Time.deltaTime);
@@ -113,6 +112,7 @@ internal sealed class GameApp
             presenter.Render(world, box, shotPath != null ? capture : null);
             long t2 = Stopwatch.GetTimestamp();
             stats.Add(t1 - t0, t2 - t1, presenter.DrawCalls);
+            stats.CountAllocations(frame);
             if (!firstFrameLogged)
             {
                 firstFrameLogged = true;
@@ -121,7 +121,7 @@ internal sealed class GameApp
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
 
-        Debug.Log("quitting");
+        Debug.Log($"quitting after {frame} frames, {Time.timeAsDouble:0.00} s of game time");
         if (options.Stats) stats.Print(Console.Out);
         // GPU resources go before the window that owns their context
         TextMeasure.Measure = null!;
@@ -137,7 +137,10 @@ internal sealed class GameApp
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Debug.Log("toggling borderless fullscreen");
             Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     void ApplyCap()
@@ -163,12 +166,36 @@ internal sealed class GameApp
     }
 }
 
+/// <summary>Real time between frames as game time: never negative, and at most 0.1 s, so a stall or a minimised spell does not jump countdowns.</summary>
+internal sealed class FrameTimer
+{
+    public const float MaxFrameTime = 0.1f;
+    double last = double.NaN;
+
+    public float Tick(double now)
+    {
+        double dt = double.IsNaN(last) ? 0 : now - last;
+        last = now;
+        return (float)Math.Clamp(dt, 0, MaxFrameTime);
+    }
+}
+
 /// <summary>Frame-time figures: engine update and drawing, per frame, with no allocation while counting.</summary>
 internal sealed class FrameStats
 {
     readonly double[] update = new double[100_000], draw = new double[100_000];
     int n;
     long calls;
+    long allocStart, allocEnd;
+    int allocFrom, allocTo;
+
+    /// <summary>Managed bytes allocated from the 60th frame on (the first load fonts, batches and textures).</summary>
+    public void CountAllocations(int frame)
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (frame == 60) { allocStart = now; allocFrom = frame; }
+        if (frame > 60) { allocEnd = now; allocTo = frame; }
+    }
 
     public void Add(long updateTicks, long drawTicks, int drawCalls)
     {
@@ -205,6 +232,7 @@ internal sealed class FrameStats
         o.WriteLine($"draw-ms-mean: {d.Average():0.000} ms");
         o.WriteLine($"frame-ms-p95: {total[(int)(total.Length * 0.95)]:0.000} ms");
         o.WriteLine($"draw-calls-mean: {calls / (double)n:0.0} calls");
+        if (allocTo > allocFrom) o.WriteLine($"allocated-per-frame: {(allocEnd - allocStart) / (double)(allocTo - allocFrom):0} bytes");
         o.WriteLine($"peak-memory: {PeakMegabytes():0.0} MB");
         o.WriteLine($"frame-ms-mean: {total.Average():0.000} ms");
     }

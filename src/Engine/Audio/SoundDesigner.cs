@@ -190,18 +190,22 @@ public static class SoundDesigner
         int total = Math.Max(1, (int)(len * rate));
         // a loop renders its tails too and folds them onto its start, so it joins without a click
         int renderLen = s.loop ? total + (int)((end > len ? end - len : 0) * rate) + (int)(s.echoDelay * 4 * rate) + 1 : total;
-        var mix = new float[renderLen];
-        var buf = new float[renderLen];
-        foreach (var v in s.voices)
+        // voices are made side by side, each in its own buffer, then mixed
+        var bufs = new float[s.voices.Count][];
+        Parallel.For(0, s.voices.Count, vi =>
         {
-            Array.Clear(buf);
+            var v = s.voices[vi];
+            var buf = new float[renderLen];
             bool any = false;
             if (v.notes != null) foreach (var n in v.notes) any |= RenderNote(v, buf, rate, n.start, n.hold, n.freq);
             else any = RenderNote(v, buf, rate, v.at, v.length, v.freq);
-            if (!any) continue;
+            if (!any) return;
             if (v.filter != FilterKind.None) Filter(v, buf, rate);
-            for (int i = 0; i < renderLen; i++) mix[i] += buf[i];
-        }
+            bufs[vi] = buf;
+        });
+        var mix = new float[renderLen];
+        foreach (var buf in bufs)
+            if (buf != null) for (int i = 0; i < renderLen; i++) mix[i] += buf[i];
         if (s.echoDelay > 0 && s.echoMix > 0)
         {
             int d = Math.Max(1, (int)(s.echoDelay * rate));
@@ -209,6 +213,11 @@ public static class SoundDesigner
             // a delay line fed back on itself: each repeat quieter by the feedback
             for (int i = d; i < renderLen; i++) wet[i] = mix[i - d] + wet[i - d] * s.echoFeedback;
             for (int i = 0; i < renderLen; i++) mix[i] += wet[i] * s.echoMix;
+        }
+        // deep noise drifts off centre; a gentle high-pass at 20 Hz brings it back
+        {
+            float r = 1f - 2f * MathF.PI * 20f / rate, px = 0, py = 0;
+            for (int i = 0; i < renderLen; i++) { float x = mix[i]; py = x - px + r * py; px = x; mix[i] = py; }
         }
         var outp = new float[total];
         Array.Copy(mix, outp, Math.Min(total, renderLen));
@@ -270,12 +279,14 @@ public static class SoundDesigner
                     sample = brown * 3.5f;
                     break;
                 default:
-                    phase += f * dt; phase -= MathF.Floor(phase);
-                    sample = Osc(v.wave, phase, v.duty);
+                    float dp = f * dt;
+                    phase += dp; phase -= MathF.Floor(phase);
+                    sample = Osc(v.wave, phase, v.duty, dp);
                     if (detuneRatio != 1f)
                     {
-                        phase2 += f * detuneRatio * dt; phase2 -= MathF.Floor(phase2);
-                        sample = 0.5f * (sample + Osc(v.wave, phase2, v.duty));
+                        float dp2 = dp * detuneRatio;
+                        phase2 += dp2; phase2 -= MathF.Floor(phase2);
+                        sample = 0.5f * (sample + Osc(v.wave, phase2, v.duty, dp2));
                     }
                     break;
             }
@@ -285,13 +296,33 @@ public static class SoundDesigner
         return true;
     }
 
-    static float Osc(Wave w, float p, float duty) => w switch
+    /// <summary>One sample of a wave at phase p (0..1) moving dp a sample; edges are smoothed so high notes do not fold back as harsh tones.</summary>
+    static float Osc(Wave w, float p, float duty, float dp)
     {
-        Wave.Sine => MathF.Sin(2f * MathF.PI * p),
-        Wave.Triangle => 4f * MathF.Abs(p - 0.5f) - 1f,
-        Wave.Square => p < duty ? 0.6f : -0.6f,
-        _ => (2f * p - 1f) * 0.7f,
-    };
+        switch (w)
+        {
+            case Wave.Sine: return MathF.Sin(2f * MathF.PI * p);
+            case Wave.Triangle: return 4f * MathF.Abs(p - 0.5f) - 1f;
+            case Wave.Square:
+                float sq = p < duty ? 1f : -1f;
+                sq += Blep(p, dp);
+                float q = p - duty; if (q < 0) q += 1f;
+                sq -= Blep(q, dp);
+                // a narrow pulse sits off centre; take that offset away so notes start and stop without a thump
+                return 0.6f * (sq - (2f * duty - 1f));
+            default:
+                return 0.7f * (2f * p - 1f - Blep(p, dp));
+        }
+    }
+
+    /// <summary>The correction that rounds a jump at phase 0 over one sample either side.</summary>
+    static float Blep(float t, float dt)
+    {
+        if (dt <= 0) return 0;
+        if (t < dt) { t /= dt; return t + t - t * t - 1f; }
+        if (t > 1f - dt) { t = (t - 1f) / dt; return t * t + t + t + 1f; }
+        return 0;
+    }
 
     static float NextNoise(ref uint x)
     {

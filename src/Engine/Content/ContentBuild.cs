@@ -338,21 +338,30 @@ internal sealed class ContentBuild
     {
         if (fields == null || IsNull(fields)) return;
         if (fields is not YamlMappingNode m) { Error(ctx.file, fields, $"the fields of {typeLabel} are a map (field: value)"); return; }
+        // fields first, then properties: a property's setter may depend on fields (a slider's value on its range)
+        List<(BindableMember member, YamlNode value, string name)>? properties = null;
         foreach (var (k, v) in m.Children)
         {
             var name = Scalar(k) ?? "";
             var member = BindableMember.Find(target.GetType(), name);
             if (member == null) { Error(ctx.file, k, $"{typeLabel} has no field '{name}'"); continue; }
-            BindMember(target, member, v, ctx, $"{typeLabel}.{name}", inStruct);
+            if (member.IsProperty) (properties ??= new()).Add((member, v, name));
+            else BindMember(target, member, v, ctx, $"{typeLabel}.{name}", inStruct);
         }
+        if (properties != null)
+            foreach (var (member, v, name) in properties) BindMember(target, member, v, ctx, $"{typeLabel}.{name}", inStruct);
     }
 
     void BindMember(object target, BindableMember member, YamlNode v, Ctx ctx, string what, bool inStruct)
     {
         // a later value for the same member replaces a reference still waiting to be resolved
         if (memberFixups.TryGetValue(target, out var pending) && pending.Remove(member.Name, out var old)) old.cancelled = true;
+        // only a value record is filled in place; other getters are not called (some make copies)
         object? existing = null;
-        try { existing = member.Get(target); } catch (TargetInvocationException) { }
+        if (IsRecordType(member.Type))
+        {
+            try { existing = member.Get(target); } catch (TargetInvocationException) { }
+        }
         var f = Assign(v, member.Type, ctx, what, value => SetMember(target, member, value, ctx, v, what), existing, inStruct);
         if (f != null)
         {
@@ -519,8 +528,33 @@ internal sealed class ContentBuild
 
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var candidates = type.GetMethods(flags).Where(x => x.Name == methodName && !x.IsGenericMethodDefinition).ToList();
-        MethodInfo? method;
-        if (argNode != null) method = candidates.FirstOrDefault(x => x.GetParameters().Length == 1 && IsSimple(x.GetParameters()[0].ParameterType));
+        MethodInfo? method = null;
+        object? argValue = null;
+        bool argIsPath = false;
+        if (argNode != null)
+        {
+            var ones = candidates.Where(x => x.GetParameters().Length == 1).ToList();
+            var text = Scalar(argNode);
+            // an argument written as a path is an object of the scene
+            if (text != null && (text.StartsWith('/') || text == "." || text.StartsWith("./") || text.StartsWith("../")))
+            {
+                method = ones.FirstOrDefault(x => typeof(EngineObject).IsAssignableFrom(x.GetParameters()[0].ParameterType));
+                argIsPath = method != null;
+            }
+            // otherwise the first overload the value can be read as (Say(int) for 3, Say(string) for "hi")
+            // a quoted value is a text first; a plain one a number, flag or name first
+            bool quoted = argNode is YamlScalarNode { Style: ScalarStyle.SingleQuoted or ScalarStyle.DoubleQuoted };
+            var simple = ones.Where(x => IsSimple(x.GetParameters()[0].ParameterType))
+                .OrderBy(x => (x.GetParameters()[0].ParameterType == typeof(string)) != quoted).ToList();
+            for (int i = 0; method == null && i < simple.Count; i++)
+            {
+                int before = errors.Count;
+                var v = Convert(argNode, simple[i].GetParameters()[0].ParameterType, ctx, $"argument of {call}");
+                if (errors.Count == before && v != null) { method = simple[i]; argValue = v; }
+                else if (i < simple.Count - 1) errors.RemoveRange(before, errors.Count - before);
+                else return;   // the last overload's reason stays reported
+            }
+        }
         else method = candidates.FirstOrDefault(x => x.GetParameters().Length == 0)
             ?? (valueType != null ? candidates.FirstOrDefault(x => x.GetParameters().Length == 1 && x.GetParameters()[0].ParameterType.IsAssignableFrom(valueType)) : null);
         if (method == null)
@@ -529,12 +563,20 @@ internal sealed class ContentBuild
             Error(ctx.file, callNode, $"{typeName} has no method '{methodName}' {wanted}");
             return;
         }
-        var pc = new PersistentCall { method = methodName };
-        if (argNode != null)
+        var pc = new PersistentCall { method = methodName, argument = argValue };
+        if (argIsPath)
         {
-            var arg = Convert(argNode, method.GetParameters()[0].ParameterType, ctx, $"argument of {call}");
-            if (arg == null) return;
-            pc.argument = arg;
+            var paramType = method.GetParameters()[0].ParameterType;
+            fixups.Add(new Fixup
+            {
+                ctx = ctx, node = argNode!, path = Scalar(argNode!)!, what = $"the argument of {call}",
+                apply = (go, tn) =>
+                {
+                    var picked = Pick(go, paramType, tn, out var problem);
+                    if (picked == null) Error(ctx.file, argNode!, $"{problem} (for the argument of {call})");
+                    else pc.argument = picked;
+                },
+            });
         }
         pc.resolved = method;
         pc.hasArgument = method.GetParameters().Length == 1;
@@ -553,6 +595,11 @@ internal sealed class ContentBuild
             },
         });
     }
+
+    static bool IsRecordType(Type t) =>
+        !IsSimple(t) && !t.IsArray && !typeof(EngineObject).IsAssignableFrom(t) && !typeof(IAsset).IsAssignableFrom(t)
+        && !(t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(List<>) || t.GetGenericTypeDefinition() == typeof(GameEvent<>)))
+        && t != typeof(GameEvent) && Nullable.GetUnderlyingType(t) == null;
 
     static bool IsSimple(Type t) =>
         t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)

@@ -16,6 +16,12 @@ public sealed class ContentLoader : ISceneLoader
     /// <summary>Objects built per chunk of an asynchronous load (one chunk a frame).</summary>
     public int ObjectsPerChunk { get; set; } = 64;
 
+    /// <summary>
+    /// Reads a scene file on a worker thread while frames go on (a smooth loading screen). Off by
+    /// default: with it, how many frames a load takes depends on the machine, and tests want it fixed.
+    /// </summary>
+    public bool ParseInBackground { get; set; }
+
     // prefab templates being built, so a prefab naming itself as a template fails instead of looping
     readonly HashSet<string> buildingTemplates = new(StringComparer.Ordinal);
 
@@ -63,7 +69,16 @@ public sealed class ContentLoader : ISceneLoader
     {
         // nothing is read until the first step, so an asynchronous load does no work in the frame that asks for it
         var b = new ContentBuild(this) { ChunkSize = ObjectsPerChunk };
-        var (rootsNode, error) = b.Parse(file);
+        (YamlSequenceNode? roots, ContentError? error) parsed;
+        if (ParseInBackground)
+        {
+            // reading text into nodes touches no game object; the frames go on meanwhile
+            var task = Task.Run(() => b.Parse(file));
+            while (!task.IsCompleted) yield return 0f;
+            parsed = task.GetAwaiter().GetResult();
+        }
+        else parsed = b.Parse(file);
+        var (rootsNode, error) = parsed;
         if (error != null) throw new ContentException([error]);
         bool single = !file.StartsWith("scenes/", StringComparison.Ordinal);
         var steps = b.BuildFile(file, rootsNode, roots, single);
@@ -266,6 +281,9 @@ public sealed class ContentLoader : ISceneLoader
     /// <summary>Puts the build settings into a world; values the world was given explicitly stay.</summary>
     public void ApplySettings(World world)
     {
-        foreach (var (k, v) in ReadSettings()) world.settings.TryAdd(k, v);
+        // a broken settings file is reported, not fatal: the game runs on the settings it could read
+        var errors = new List<ContentError>();
+        foreach (var (k, v) in ReadSettings(errors)) world.settings.TryAdd(k, v);
+        foreach (var e in errors) world.log.Write(e.ToString());
     }
 }

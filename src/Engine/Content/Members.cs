@@ -16,6 +16,8 @@ internal sealed class BindableMember
     BindableMember(FieldInfo f) { Name = f.Name; Type = f.FieldType; field = f; }
     BindableMember(PropertyInfo p) { Name = p.Name; Type = p.PropertyType; property = p; }
 
+    public bool IsProperty => property != null;
+
     public object? Get(object target) => field != null ? field.GetValue(target) : property!.CanRead ? property.GetValue(target) : null;
 
     public void Set(object target, object? value)

@@ -6,7 +6,8 @@ namespace Storytown.Engine;
 /// A component with an enabled flag and lifecycle callbacks. Only the callbacks a type
 /// overrides are ever called (found once per type).
 /// <list type="bullet">
-/// <item>Awake: once, the first time the object is active in the hierarchy; inactive objects wait.</item>
+/// <item>Awake: once, the first time the object is active in the hierarchy; inactive objects wait.
+/// When a scene loads, all of it is live (findable by tag, name and type) before the first Awake.</item>
 /// <item>OnEnable / OnDisable: each time the behaviour becomes enabled-and-active, or stops being so.</item>
 /// <item>Start: once, before the first Update; a behaviour made mid-frame starts next frame.</item>
 /// <item>FixedUpdate: every 0.02 s of scaled time, before the physics step.</item>

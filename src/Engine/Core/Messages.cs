@@ -10,9 +10,11 @@ internal static class Messages
     public static void Send(GameObject go, string method, object? value, bool requireReceiver)
     {
         bool received = false;
-        var comps = go.components.ToArray();
-        foreach (var c in comps)
+        // by index, without a copy: a receiver may add components (they get the message too); Destroy removes none before the end of the frame
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is not Behaviour b || b.destroyed) continue;
             var (noArg, oneArg) = Lookup(b.GetType(), method);
             MethodInfo? m = null; object?[]? args = null;

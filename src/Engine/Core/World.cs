@@ -130,6 +130,10 @@ public sealed partial class World : IDisposable
 
         input.BeginFrame();
 
+        // behaviours that came alive since last frame start before their first physics step,
+        // so a trigger never reaches one that has not set itself up
+        RunStarts();
+
         // fixed steps in scaled time
         fixedAccumulator += Time.frameDelta;
         int steps = 0;

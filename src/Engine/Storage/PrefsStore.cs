@@ -114,7 +114,13 @@ public sealed class PrefsStore
                 fs.Write(json);
                 fs.Flush(flushToDisk: true);
             }
-            if (File.Exists(path) && TryValidate(path)) File.Copy(path, BackupPath, overwrite: true);
+            if (File.Exists(path) && TryValidate(path))
+            {
+                // the backup is replaced whole too, so a kill while copying leaves the previous backup
+                var bakTmp = BackupPath + ".tmp";
+                File.Copy(path, bakTmp, overwrite: true);
+                File.Move(bakTmp, BackupPath, overwrite: true);
+            }
             File.Move(tmp, path, overwrite: true);
             return true;
         }

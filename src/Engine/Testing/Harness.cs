@@ -14,6 +14,8 @@ public sealed partial class Harness : IDisposable
     /// <summary>Seconds of real time per frame.</summary>
     public float FrameTime { get; set; }
     public InputFrame Keys { get; } = new();
+    /// <summary>Seed of <see cref="Rand"/> in every harness; call Rand.InitState to vary it.</summary>
+    public const int RandomSeed = 20261223;
     readonly HashSet<KeyCode> releaseNext = new();
     readonly bool ownsDirectory;
 
@@ -32,6 +34,8 @@ public sealed partial class Harness : IDisposable
             Settings = settings,
         });
         World.input.backend = new HarnessInput(this);
+        // the same random numbers every run, so a failing test fails again
+        Rand.InitState(RandomSeed);
         ConfigureContent(loader);
         Configure();
     }

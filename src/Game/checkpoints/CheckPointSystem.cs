@@ -92,11 +92,20 @@ public partial class CheckPointSystem : Behaviour
     bool stayFired;      // a Stay checkpoint fires once per visit
     bool leaving;        // destruction asked for: nothing of ours may run any more
     bool markerTaken;
+    bool startedUp;
 
     HUD_PopupManager? Hud => LM != null ? LM.hudPopupManager : null;
 
-    protected override void Start()
+    protected override void Start() => StartUp();
+
+    /// <summary>
+    /// A checkpoint activated where the body already stands gets its first volume event in the
+    /// physics step, before its Start; it starts up then instead.
+    /// </summary>
+    void StartUp()
     {
+        if (startedUp) return;
+        startedUp = true;
         instance = this;
         var lmObject = GameObject.FindGameObjectWithTag("LevelManager");
         LM = lmObject != null ? lmObject.GetComponent<LevelManager>() : null;
@@ -111,6 +120,7 @@ public partial class CheckPointSystem : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
+        StartUp();
         Debug.Log("In Trigger Enter" + other.gameObject.name);
         if (triggerType == TriggerType.Enter && CheckTriggerType(other))
         {
@@ -121,6 +131,7 @@ public partial class CheckPointSystem : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
+        StartUp();
         if (triggerType != TriggerType.Stay || stayFired) return;
         if (!CheckTriggerType(other)) return;
         stayFired = true;
@@ -129,6 +140,7 @@ public partial class CheckPointSystem : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
+        StartUp();
         Debug.Log("trig");
         if (triggerType == TriggerType.Exit && CheckTriggerType(other))
         {

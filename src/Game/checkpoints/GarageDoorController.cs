@@ -26,12 +26,9 @@ public class GarageDoorController : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        // held open: a door closed by one body's exit reopens while another right body stays
-        if (IsRightBody(other))
-        {
-            anim!.SetInteger("door", 1);
-            Debug.Log("stay");
-        }
+        // held open: a door closed by one body's exit reopens while another right body stays;
+        // no log line here, it would be one every physics step
+        if (IsRightBody(other)) anim!.SetInteger("door", 1);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -46,6 +43,8 @@ public class GarageDoorController : Behaviour
     bool IsRightBody(Collider other)
     {
         if (LM == null) FindLevelManager();
+        // a physics step can bring a body in before this has started
+        if (anim == null && GarageDoor != null) anim = GarageDoor.GetComponent<Animator>();
         if (LM == null || anim == null) return false;
         var state = LM.getPlayerState();
         return (other.CompareTag("Player") && state == PlayerState.onFoot)

@@ -7,17 +7,21 @@ public class RaceDestination : Behaviour
 {
     public LevelManager? LM;
 
-    protected override void Start()
-    {
-        var go = GameObject.FindGameObjectWithTag("LevelManager");
-        LM = go != null ? go.GetComponent<LevelManager>() : null;
-    }
+    protected override void Start() => FindLevelManager();
 
     protected override void OnTriggerEnter(Collider other)
     {
         Debug.Log(other.gameObject.name);
         if (!other.CompareTag("Rival")) return;
+        // a physics step can bring a rival in before this has started
+        if (LM == null) FindLevelManager();
         if (LM == null) { Debug.Log($"RaceDestination {gameObject.path}: no level manager tagged LevelManager"); return; }
         LM.Failed();
+    }
+
+    void FindLevelManager()
+    {
+        var go = GameObject.FindGameObjectWithTag("LevelManager");
+        LM = go != null ? go.GetComponent<LevelManager>() : null;
     }
 }

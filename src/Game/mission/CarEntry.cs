@@ -73,6 +73,8 @@ public class CarEntry : VehicleEntry
         SeatPlayer(who);
         Driver?.SetActive(true);
         if (hud?.VehicleCanvas != null) hud.VehicleCanvas.enabled = true;
+        // the sit-in button has put the on-foot controls away already; the enter key has not
+        if (hud?.PlayerControls != null) hud.PlayerControls.enabled = false;
         level?.PointMinimapAt(level.VehiclesCamera);
         level?.TaskCompleted(sitInObjectiveName);
         ShowDashboardAndStartEngine();

@@ -68,6 +68,8 @@ public class LevelManager : Behaviour
     public string currentText = "";
 
     bool playerCameraWasOn = true, vehiclesCameraWasOn = true, playerWasOn = true;
+    string? shownTime;
+    int shownMinute = -1, shownSeconds = -1;
 
     protected override void Start()
     {
@@ -94,8 +96,7 @@ public class LevelManager : Behaviour
         if (!UseTimer) return;
         ObjectiveTimer -= Time.deltaTime;
         SplitTime(ObjectiveTimer);
-        if (hudPopupManager?.TimeText != null)
-            hudPopupManager.TimeText.text = " 0" + minute + (Seconds < 10 ? " : 0" : " : ") + Seconds;
+        ShowCountdown();
         if (ObjectiveTimer <= 0)
         {
             UseTimer = false;
@@ -262,6 +263,18 @@ public class LevelManager : Behaviour
     }
 
     // helpers
+
+    // the text only changes once a second: build it then, not every frame
+    void ShowCountdown()
+    {
+        var timeText = hudPopupManager?.TimeText;
+        if (timeText == null) return;
+        if (ReferenceEquals(timeText.text, shownTime) && minute == shownMinute && Seconds == shownSeconds) return;
+        shownMinute = minute;
+        shownSeconds = Seconds;
+        shownTime = " 0" + minute + (Seconds < 10 ? " : 0" : " : ") + Seconds;
+        timeText.text = shownTime;
+    }
 
     void SplitTime(float t)
     {

@@ -13,6 +13,9 @@ public class playertexturechange : Behaviour
     /// <summary>The holder that started most recently.</summary>
     public static playertexturechange? instance;
 
+    string? shown;
+    int shownAmount;
+
     protected override void Start()
     {
         instance = this;
@@ -22,7 +25,12 @@ public class playertexturechange : Behaviour
     protected override void Update()
     {
         moneyAmount = PlayerPrefs.GetInt("MoneyAmount");
-        var shown = moneyAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // a new string only when the balance changed, so a steady frame allocates nothing
+        if (shown == null || moneyAmount != shownAmount)
+        {
+            shownAmount = moneyAmount;
+            shown = moneyAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         if (moneyAmountText != null) moneyAmountText.text = shown;
         if (moneyAmountText1 != null) moneyAmountText1.text = shown;
     }

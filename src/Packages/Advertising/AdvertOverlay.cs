@@ -19,6 +19,7 @@ public sealed class AdvertOverlay : Behaviour
     int shownLeft = -1;
     bool open;
     Image? progress;
+    RectTransform? actor;
     Text? countdown;
     GameObject? closeButton;
 
@@ -48,13 +49,33 @@ public sealed class AdvertOverlay : Behaviour
         var title = Overlay.Label(card.transform, "Title", kind == AdvertKind.Interstitial ? "Storytown" : "Watch to earn a reward", 64, new Color(0.16f, 0.2f, 0.3f));
         Overlay.Place(title.gameObject, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1000, 120));
         title.bold = true;
-        var body = Overlay.Label(card.transform, "Body",
-            kind == AdvertKind.Interstitial ? "New stories every week. Thanks for playing!" : "Stay until the end of the video to collect it.",
-            40, new Color(0.25f, 0.28f, 0.35f));
-        Overlay.Place(body.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(980, 200));
-
-        if (kind == AdvertKind.RewardedVideo)
+        if (kind == AdvertKind.Interstitial)
         {
+            var body = Overlay.Label(card.transform, "Body", "New stories every week. Thanks for playing!", 40, new Color(0.25f, 0.28f, 0.35f));
+            Overlay.Place(body.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(980, 120));
+            // a row of story tiles, as on the level screen
+            Color[] tiles = [new(0.18f, 0.55f, 0.34f), new(0.23f, 0.49f, 0.85f), new(0.91f, 0.3f, 0.24f), new(0.96f, 0.76f, 0.48f)];
+            for (int i = 0; i < tiles.Length; i++)
+            {
+                var tile = Overlay.Panel(card.transform, "Tile" + i, tiles[i], 24, raycast: false);
+                Overlay.Place(tile.gameObject, new Vector2(0.5f, 0f), new Vector2((i - 1.5f) * 220, 170), new Vector2(180, 180));
+                var n = Overlay.Label(tile.transform, "Number", (i + 1).ToString(), 72, Color.white);
+                n.bold = true;
+                Overlay.Stretch((RectTransform)n.transform);
+            }
+        }
+        else
+        {
+            // the "video": a little car driving back and forth on a screen
+            var screen = Overlay.Panel(card.transform, "Screen", new Color(0.16f, 0.2f, 0.3f), 18, raycast: false);
+            Overlay.Place(screen.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(860, 230));
+            var road = Overlay.Panel(screen.transform, "Road", new Color(0.3f, 0.34f, 0.4f), 0, raycast: false);
+            Overlay.Place(road.gameObject, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(860, 50));
+            var car = Overlay.Panel(screen.transform, "Car", new Color(0.91f, 0.3f, 0.24f), 14, raycast: false);
+            actor = Overlay.Place(car.gameObject, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(120, 56));
+            var caption = Overlay.Label(screen.transform, "Caption", "Stay to the end to collect your reward", 34, Color.white);
+            Overlay.Place(caption.gameObject, new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(840, 60));
+
             var bar = Overlay.Panel(card.transform, "ProgressBack", new Color(0.8f, 0.78f, 0.72f), 12, raycast: false);
             Overlay.Place(bar.gameObject, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(900, 36));
             progress = Overlay.Panel(bar.transform, "Progress", new Color(0.18f, 0.55f, 0.34f), 12, raycast: false);
@@ -87,6 +108,7 @@ public sealed class AdvertOverlay : Behaviour
             return;
         }
         Refresh();
+        if (actor != null) actor.anchoredPosition = new Vector2(Mathf.PingPong(elapsed * 260f, 680f) - 340f, 90);
         if (elapsed >= Advertisement.RewardedVideoSeconds) Finish(completed: true);
     }
 

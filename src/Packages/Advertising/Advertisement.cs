@@ -72,6 +72,7 @@ public static class Advertisement
     public static void ShowInterstitial(string placement = DefaultPlacement)
     {
         var s = S;
+        if (placement != DefaultPlacement) return;
         if (!houseAdverts) { s.RaiseInterstitialShown(placement); return; }
         if (!Ready(s.interstitial, placement) || isShowing) return;
         s.interstitial.Clear();
@@ -83,6 +84,7 @@ public static class Advertisement
     public static void ShowRewardedVideo(string placement = DefaultPlacement)
     {
         var s = S;
+        if (placement != DefaultPlacement) return;
         if (!houseAdverts) { s.RaiseRewardedShown(placement); s.RaiseRewardedCompleted(placement); return; }
         if (!Ready(s.rewarded, placement) || isShowing) return;
         s.rewarded.Clear();

@@ -9,6 +9,7 @@ namespace Storytown.Packages.Characters;
 /// </summary>
 public sealed class FollowCamera : Behaviour
 {
+    /// <summary>What the camera follows; the object tagged "Player" when not set.</summary>
     public Transform? target;
     public float distance = 6f;
     public float height = 2.2f;
@@ -21,6 +22,8 @@ public sealed class FollowCamera : Behaviour
     public float smoothTime = 0.12f;
     /// <summary>Whether a left-button drag on an empty part of the screen turns the camera.</summary>
     public bool dragToTurn = true;
+    /// <summary>Pull in in front of walls between the target and the camera.</summary>
+    public bool avoidWalls = true;
 
     Vector3 velocity;
     bool placed, leftDrag;
@@ -29,6 +32,7 @@ public sealed class FollowCamera : Behaviour
 
     protected override void Start()
     {
+        if (target == null) target = GameObject.FindWithTag("Player")?.transform;
         if (target != null && yaw == 0) yaw = Quat.ToEuler(target.rotation).Y;
     }
 
@@ -38,9 +42,23 @@ public sealed class FollowCamera : Behaviour
         Turn();
         var rot = Quat.Euler(pitch, yaw, 0);
         var wanted = target.position + Vector3.UnitY * height - Vector3.Transform(Vector3.UnitZ, rot) * distance;
+        if (avoidWalls) wanted = ClearOfWalls(target.position + Vector3.UnitY * lookHeight, wanted);
         transform.position = placed ? Vec3.SmoothDamp(transform.position, wanted, ref velocity, smoothTime, Time.unscaledDeltaTime) : wanted;
         placed = true;
         transform.LookAt(target.position + Vector3.UnitY * lookHeight);
+    }
+
+    // the ray starts a little out from the target so its own body does not count as a wall
+    static Vector3 ClearOfWalls(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1e-3f) return to;
+        var dir = d / len;
+        const float skip = 0.6f, margin = 0.25f;
+        if (len <= skip) return to;
+        if (!Physics.Raycast(from + dir * skip, dir, out var hit, len - skip, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) return to;
+        return from + dir * MathF.Max(skip, skip + hit.distance - margin);
     }
 
     /// <summary>Puts the camera straight behind its target at once.</summary>

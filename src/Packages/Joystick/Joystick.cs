@@ -71,6 +71,8 @@ public class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler, IDrag
 
     protected override void Update()
     {
+        // a finger on a stick that was hidden, or lifted where the stick could not hear it, lets go
+        if (dragging && (!Input.GetMouseButton(0) || !Overlay.Shown(gameObject))) { abc(); return; }
         if (domove || dragging || !keyboard) return;
         if (!Overlay.Shown(gameObject)) { if (keyDriven) { keyDriven = false; Place(Vector2.Zero); } return; }
         var k = new Vector2(

@@ -22,11 +22,17 @@ public sealed class LoadingScreenManager : Behaviour
     /// <summary>The same without a component in the scene.</summary>
     public static LoadingScreen Show(string sceneName, float minimumSeconds = 0.5f, string caption = "Loading...", Color? background = null)
     {
+        // a second press while a load runs would strand the first screen: one load at a time
+        var running = PerWorld<Current>.Get().screen;
+        if (running != null && !running.failed) { Debug.Log($"Loading screen: already loading '{running.sceneName}', not '{sceneName}'"); return running; }
         var root = Overlay.Canvas("LoadingScreen", SortOrder, persistent: true);
         var screen = root.AddComponent<LoadingScreen>();
+        PerWorld<Current>.Get().screen = screen;
         screen.Begin(sceneName, minimumSeconds, caption, background ?? new Color(0.12f, 0.16f, 0.24f));
         return screen;
     }
+
+    sealed class Current { public LoadingScreen? screen; }
 }
 
 /// <summary>The loading screen on display; removes itself when its scene is live or could not load.</summary>

@@ -28,7 +28,10 @@ public sealed class CarPedal : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     protected override void Update()
     {
-        bool k = keyboard && CarInputs.KeyFor(role) && Overlay.Shown(gameObject);
+        bool shown = Overlay.Shown(gameObject);
+        // a finger on a pedal that was hidden, or lifted where the pedal could not hear it, lets go
+        if (finger && (!shown || !Input.GetMouseButton(0))) { finger = false; Refresh(); }
+        bool k = keyboard && CarInputs.KeyFor(role) && shown;
         if (k == key) return;
         key = k;
         Refresh();
@@ -66,6 +69,7 @@ public sealed class SteeringWheelControl : Behaviour, IPointerDownHandler, IPoin
 
     protected override void Update()
     {
+        if (held && (!Input.GetMouseButton(0) || !Overlay.Shown(gameObject))) held = false;
         if (held) return;
         // A/D turn the wheel as hands would; let go, it springs back
         float keys = Overlay.Shown(gameObject) ? (CarInputs.KeyFor(PedalRole.Right) ? 1 : 0) - (CarInputs.KeyFor(PedalRole.Left) ? 1 : 0) : 0;

@@ -20,18 +20,18 @@ public class VehicleEntryPlayer : Behaviour
     public KeyCode enterKey = KeyCode.E;
 
     /// <summary>
-    /// The whole player figure: the highest of this object and its ancestors that carries the
-    /// player's tag. A level's content sits under its own root in a scene of several levels, so
-    /// the scene root would be the level itself.
+    /// The whole player figure: the highest of this object and its ancestors tagged "Player",
+    /// else the scene root. A level's content sits under its own root in a scene of several
+    /// levels, so the scene root alone would be the level itself.
     /// </summary>
     public GameObject playerRoot
     {
         get
         {
-            var top = transform;
-            for (var t = transform.parent; t != null; t = t.parent)
-                if (t.CompareTag(gameObject.tag)) top = t;
-            return top.gameObject;
+            Transform? top = null;
+            for (var t = transform; t != null; t = t.parent)
+                if (t.CompareTag("Player")) top = t;
+            return (top ?? transform.root).gameObject;
         }
     }
 
@@ -42,7 +42,8 @@ public class VehicleEntryPlayer : Behaviour
         var dir = transform.forward;
         var origin = transform.position + Vector3.UnitY * rayHeight;
         origin += dir * MathF.Max(rayStart, OwnBodyExit(origin, dir));
-        if (!Physics.Raycast(origin, dir, out var hit, rayLength)) return LookAhead.Nothing;
+        // trigger volumes (checkpoints, zones) are not things in reach, whatever the global query setting
+        if (!Physics.Raycast(origin, dir, out var hit, rayLength, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) return LookAhead.Nothing;
         vehicle = hit.collider.GetComponentInParent<VehicleEntry>();
         return vehicle != null ? LookAhead.Vehicle : LookAhead.Other;
     }

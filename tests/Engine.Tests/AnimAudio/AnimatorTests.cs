@@ -157,12 +157,13 @@ public class AnimatorTests
         Assert.True(anim.GetCurrentAnimatorStateInfo(5).IsName("dan"));
         anim.Play("SkiDanceLoop", -1, 0f);
         Assert.True(anim.GetCurrentAnimatorStateInfo(5).IsName("Actions.SkiDanceLoop"));
+        Assert.DoesNotContain(h.Log, l => l.Contains("does not have"));
     }
 
     [Theory]
     [InlineData(0f, "idle")]
-    [InlineData(0.5f, "walk")]
-    [InlineData(1f, "run")]
+    [InlineData(2f, "walk")]
+    [InlineData(4f, "run")]
     public void The_player_base_layer_follows_speed(float speed, string state)
     {
         using var h = new Harness(0.05f);
@@ -177,7 +178,7 @@ public class AnimatorTests
     {
         using var h = new Harness(0.05f);
         var anim = PlayerFigure().GetComponent<Animator>()!;
-        anim.SetFloat("Speed", 0.5f);
+        anim.SetFloat("Speed", 2f);
         anim.Play("walk", -1, 3f);
         Assert.Equal(3f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
         h.Advance(0.5f);
@@ -329,7 +330,7 @@ public class AnimatorTests
         var body = go.transform.Find("Body")!;
         body.localPosition = new Vector3(0, 1.15f, 0);
         var anim = go.GetComponent<Animator>()!;
-        anim.SetFloat("Speed", 1f);
+        anim.SetFloat("Speed", 4f);
         h.Advance(0.9f);
         go.SetActive(false);
         go.SetActive(true);
@@ -346,6 +347,30 @@ public class AnimatorTests
         Assert.Same(Assets.Load<RuntimeAnimatorController>("anim/Player").namedClips["walk"], c.layers[0].states[0].motion);
         var ex = Assert.Throws<ContentException>(() => AnimationContent.ParseController("layers: [ { states: { a: anim/Player#moonwalk } } ]", "t", "t.yaml"));
         Assert.Contains("has no clip 'moonwalk'", ex.Message);
+    }
+
+    [Fact]
+    public void The_dog_loops_a_state_played_from_time_3_and_walks_while_it_moves()
+    {
+        using var h = new Harness(0.05f);
+        var dog = new GameObject("Dog");
+        foreach (var part in new[] { "Body", "Head", "Tail", "LegFL", "LegFR", "LegBL", "LegBR" })
+            new GameObject(part).transform.SetParent(dog.transform, false);
+        var anim = dog.AddComponent<Animator>();
+        anim.runtimeAnimatorController = Assets.Load<RuntimeAnimatorController>("anim/Dog");
+        anim.Play("Barking", -1, 3f);
+        h.Advance(1f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Barking"));
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).loop);
+
+        anim.Play("Idle", -1, 0f);
+        anim.SetBool("iswalking", true);
+        h.Advance(0.5f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
+        anim.SetBool("iswalking", false);
+        h.Advance(0.5f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.DoesNotContain(h.Log, l => l.Contains("does not have"));
     }
 
     internal static GameObject PlayerFigure()

@@ -10,6 +10,8 @@ public class SoundTests
     [InlineData("correct")] [InlineData("wrong")] [InlineData("bark")] [InlineData("Door")] [InlineData("Siren")]
     [InlineData("Laugh")] [InlineData("Crash")] [InlineData("Beep")] [InlineData("Cloth")] [InlineData("Footsteps")]
     [InlineData("HorrorAmbience")] [InlineData("LevelMusic")] [InlineData("ChaseMusic")] [InlineData("Scare")]
+    [InlineData("MenuMusic")] [InlineData("Radio")] [InlineData("Whoosh")] [InlineData("CarEngine")] [InlineData("Horn")]
+    [InlineData("Pickup")] [InlineData("Cash")] [InlineData("Typewriter")]
     public void Every_named_sound_is_made_audible_and_within_range(string name)
     {
         using var h = new Harness();
@@ -22,6 +24,16 @@ public class SoundTests
         foreach (var x in clip.samples) { Assert.True(float.IsFinite(x)); sum += x * x; peak = MathF.Max(peak, MathF.Abs(x)); }
         Assert.InRange(peak, 0.2f, 1f);
         Assert.True(Math.Sqrt(sum / clip.samples.Length) > 0.02, "not near-silent");
+    }
+
+    [Fact]
+    public void Every_sound_file_makes_a_clip()
+    {
+        using var h = new Harness();
+        var files = Directory.GetFiles(Path.Combine(Assets.FindContentRoot()!, "audio"), "*.yaml");
+        Assert.True(files.Length >= 20);
+        foreach (var f in files)
+            Assert.True(Assets.Load<AudioClip>("audio/" + Path.GetFileNameWithoutExtension(f)).length > 0, f);
     }
 
     [Theory]

@@ -86,3 +86,44 @@ public class ContentErrorTests
         Assert.Contains("no object 'Pannel'", e.Message);
     }
 }
+
+public class ContentRobustnessTests
+{
+    const string Rich = """
+        - name: Ui
+          rect: { anchor: stretch }
+          components:
+            - FieldProbe:
+                count: 3
+                mode: onRide
+                v3: [1, 2, 3]
+                color: "#ff0000"
+                lines: [ { text: hi, Speaker: /Target } ]
+                range: { min: 1, max: 2 }
+                other: ../Target
+                onClick: [ { target: /Target, call: Gadget.PressWith, arg: 3 } ]
+          children:
+            - { name: Kid, active: false, components: [ gadget: { lower: 1 } ] }
+        - name: Target
+          components: [ Gadget ]
+        """;
+
+    [Fact]
+    public void A_file_cut_off_anywhere_loads_or_fails_with_content_errors_never_a_crash()
+    {
+        using var h = new Harness();
+        for (int n = 0; n <= Rich.Length; n++)
+        {
+            try { h.LoadSceneYaml(Rich[..n]); }
+            catch (ContentException ex) { Assert.All(ex.Errors, e => Assert.Equal("test.yaml", e.File)); }
+        }
+        h.LoadSceneYaml(Rich);
+        Assert.Equal(new[] { "press 3" }, Invoke(h));
+    }
+
+    static List<string> Invoke(Testing.Harness h)
+    {
+        h.Get<FieldProbe>("/Ui").onClick.Invoke();
+        return h.Get<Gadget>("/Target").got;
+    }
+}

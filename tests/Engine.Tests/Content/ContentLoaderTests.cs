@@ -93,6 +93,14 @@ public class ContentLoaderTests
     }
 
     [Fact]
+    public void Properties_are_set_after_fields_so_their_order_in_the_file_does_not_matter()
+    {
+        using var h = new Harness();
+        h.LoadSceneYaml("- name: S\n  components: [ Slider: { value: 5, maxValue: 10, wholeNumbers: true } ]\n");
+        Assert.Equal(5f, h.Get<Slider>("/S").value);
+    }
+
+    [Fact]
     public void Type_names_differing_only_by_case_are_different_components()
     {
         using var h = new Harness();
@@ -234,6 +242,9 @@ public class ContentLoaderTests
                       - { target: /Target, call: Gadget.Press }
                       - { target: /Target, call: Gadget.PressWith, arg: 3 }
                       - { target: /Target, call: Gadget.Say, arg: "hello" }
+                      - { target: /Target, call: Gadget.Say, arg: 12 }
+                      - { target: /Target, call: Gadget.Show, arg: /Hidden }
+                      - { target: /Target, call: Gadget.Power, arg: /Target }
                       - { target: /Hidden, call: GameObject.SetActive, arg: true }
                     onValue:
                       - { target: /Target, call: Gadget.Changed }
@@ -245,7 +256,7 @@ public class ContentLoaderTests
         var p = h.Get<FieldProbe>("/Ui");
         p.onClick.Invoke();
         p.onValue.Invoke(4);
-        Assert.Equal(new[] { "press", "press 3", "hello", "changed 4" }, h.Get<Gadget>("/Target").got);
+        Assert.Equal(new[] { "press", "press 3", "hello", "number 12", "show Hidden", "power 0", "changed 4" }, h.Get<Gadget>("/Target").got);
         Assert.True(h.Find("/Hidden").activeSelf);
     }
 
@@ -285,6 +296,16 @@ public class ContentLoaderTests
         Assert.Equal("https://example.org/storytown", Application.Setting("storeUrl"));
         Assert.Equal("3", Application.Setting("version"));
         Assert.Equal("", Application.Setting("missing"));
+    }
+
+    [Fact]
+    public void A_broken_settings_file_is_logged_and_the_readable_settings_kept()
+    {
+        using var content = new TempContent().With("settings.yaml", "storeUrl: https://example.org\nbad: [1, 2]\n");
+        using var h = new Harness();
+        h.UseContent(content.Root);
+        Assert.Equal("https://example.org", Application.Setting("storeUrl"));
+        Assert.Contains(h.Log, l => l.StartsWith("settings.yaml:2: "));
     }
 
     [Fact]

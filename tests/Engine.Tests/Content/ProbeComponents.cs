@@ -59,6 +59,9 @@ public class Gadget : Behaviour
     public void Press() => got.Add("press");
     public void PressWith(int n) => got.Add("press " + n);
     public void Say(string s) => got.Add(s);
+    public void Say(int n) => got.Add("number " + n);
+    public void Show(GameObject panel) => got.Add("show " + panel.name);
+    public void Power(Gadget other) => got.Add("power " + other.power);
     public void Changed(int v) => got.Add("changed " + v);
 }
 

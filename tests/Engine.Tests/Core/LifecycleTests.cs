@@ -125,6 +125,43 @@ public class LifecycleTests
         Assert.Equal(3, h.Log.Count(l => l.Contains("/Root/Bad") && l.Contains("boom")));
     }
 
+    sealed class Spawner : Behaviour
+    {
+        public Journal? spawned;
+        protected override void Update()
+        {
+            if (spawned == null) spawned = new GameObject("Spawned").AddComponent<Journal>();
+        }
+    }
+
+    sealed class SelfDestroyer : Behaviour
+    {
+        public int updates;
+        protected override void Start() => EngineObject.Destroy(gameObject);
+        protected override void Update() => updates++;
+    }
+
+    [Fact]
+    public void An_object_spawned_during_update_wakes_at_once_and_starts_next_frame()
+    {
+        using var h = new Harness();
+        var s = new GameObject("S").AddComponent<Spawner>();
+        h.Step();
+        Assert.Equal(new[] { "Awake@1", "OnEnable@1" }, s.spawned!.calls);
+        h.Step();
+        Assert.Equal(new[] { "Awake@1", "OnEnable@1", "Start@2", "Update@2", "LateUpdate@2" }, s.spawned.calls);
+    }
+
+    [Fact]
+    public void An_object_destroying_itself_in_start_gets_that_frames_update_and_then_is_gone()
+    {
+        using var h = new Harness();
+        var d = new GameObject("D").AddComponent<SelfDestroyer>();
+        h.Step(3);
+        Assert.Equal(1, d.updates);
+        Assert.True(d == null);
+    }
+
     [Fact]
     public void A_behaviour_disabled_stops_updating_and_enabled_again_resumes()
     {
@@ -136,6 +173,34 @@ public class LifecycleTests
         c.enabled = true;
         h.Step(2);
         Assert.Equal(4, c.updates);
+    }
+}
+
+public class StartBeforePhysicsTests
+{
+    sealed class Volume : Behaviour
+    {
+        public readonly List<string> calls = new();
+        protected override void Start() => calls.Add("Start");
+        protected override void FixedUpdate() => calls.Add("FixedUpdate");
+        protected override void OnTriggerEnter(Collider other) => calls.Add("Enter");
+    }
+
+    [Fact]
+    public void A_behaviour_starts_before_its_first_physics_step_and_trigger()
+    {
+        using var h = new Harness(0.1f);
+        var body = new GameObject("Body");
+        var rb = body.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        body.AddComponent<SphereCollider>();
+        var go = new GameObject("Volume");
+        go.AddComponent<BoxCollider>().isTrigger = true;
+        var v = go.AddComponent<Volume>();
+        h.Step();
+        Assert.Equal("Start", v.calls[0]);
+        Assert.Contains("Enter", v.calls);
+        Assert.True(v.calls.IndexOf("Enter") > 0);
     }
 }
 

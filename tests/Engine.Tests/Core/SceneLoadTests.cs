@@ -99,6 +99,20 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void An_async_load_can_read_its_file_in_the_background_and_still_completes()
+    {
+        var yaml = string.Concat(Enumerable.Range(0, 500).Select(i => $"- name: O{i}\n"));
+        using var content = ThreeScenes().With("scenes/Big.yaml", yaml);
+        using var h = new Harness();
+        h.UseContent(content.Root).ParseInBackground = true;
+        var op = SceneManager.LoadSceneAsync("Big");
+        Assert.True(h.AdvanceUntil(() => op.isDone, 30f));
+        Assert.Equal(500, SceneManager.GetActiveScene().GetRootGameObjects().Length);
+        h.LoadScene("A");   // the at-once path waits for the reading
+        Assert.NotNull(h.TryFind("/InA"));
+    }
+
+    [Fact]
     public void An_async_load_held_back_waits_at_ninety_percent_until_allowed()
     {
         using var content = ThreeScenes();

@@ -82,6 +82,34 @@ public class SequenceTests
         Assert.Equal(1, s.steps);
     }
 
+    sealed class Faulty : Behaviour
+    {
+        public int after;
+        public IEnumerator Run()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken step");
+        }
+        public IEnumerator Other()
+        {
+            yield return null;
+            yield return null;
+            after++;
+        }
+    }
+
+    [Fact]
+    public void A_sequence_that_throws_is_logged_with_its_object_and_ends_alone()
+    {
+        using var h = new Harness(0.1f);
+        var f = new GameObject("F").AddComponent<Faulty>();
+        f.StartCoroutine(f.Run());
+        f.StartCoroutine(f.Other());
+        h.Step(5);
+        Assert.Equal(1, f.after);
+        Assert.Single(h.Log, l => l.Contains("/F") && l.Contains("broken step"));
+    }
+
     [Fact]
     public void A_sequence_cannot_start_on_an_inactive_object()
     {

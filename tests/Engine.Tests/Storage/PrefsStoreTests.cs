@@ -79,6 +79,20 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(4, Open().GetInt("openlevel"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    public void A_save_killed_while_copying_the_backup_leaves_the_store_and_the_old_backup(int bytesCopied)
+    {
+        var s = Open();
+        s.SetInt("openlevel", 1);
+        s.SetInt("openlevel", 2);   // backup: 1
+        File.WriteAllText(StorePath + ".bak.tmp", File.ReadAllText(StorePath)[..bytesCopied]);
+        Assert.Equal(2, Open().GetInt("openlevel"));
+        File.WriteAllText(StorePath, "{broken");
+        Assert.Equal(1, Open().GetInt("openlevel"));
+    }
+
     [Fact]
     public void A_store_whose_folder_cannot_be_written_keeps_values_in_memory_and_says_so()
     {

@@ -64,6 +64,16 @@ public class CharacterTests
         h.Step();
         Assert.True(rig.transform.position.Z < -rig.distance * 0.8f);
 
+        // a wall behind the target pulls the camera in front of it
+        var wall = new GameObject("Wall");
+        wall.AddComponent<BoxCollider>().size = new Vector3(10, 10, 0.5f);
+        wall.transform.position = new Vector3(0, 1, -3);
+        rig.Snap();
+        h.Step(2);
+        Assert.InRange(rig.transform.position.Z, -2.8f, -0.5f);
+        EngineObject.Destroy(wall);
+        h.Step();
+
         float yaw = rig.yaw;
         h.Keys.mouseHeld[1] = true;
         h.Step();

@@ -118,5 +118,17 @@ public class JoystickTests
         Assert.Equal(1f, Axes().Y, 3);
         h.PointerUp();
         Assert.Equal(Vector2.Zero, Axes());
+
+        // the layer goes away under a held finger: the stick lets go rather than keep walking
+        h.PointerDown(at);
+        for (int i = 1; i <= 3; i++) h.MovePointer(at + new Vector2(40 * i, 0));
+        Assert.True(Axes().X > 0.5f);
+        canvas.GetComponent<Canvas>()!.enabled = false;
+        h.Step();
+        Assert.Equal(Vector2.Zero, Axes());
+        canvas.GetComponent<Canvas>()!.enabled = true;
+        h.MovePointer(at + new Vector2(150, 0), 2);
+        h.PointerUp();
+        Assert.Equal(Vector2.Zero, Axes());
     }
 }

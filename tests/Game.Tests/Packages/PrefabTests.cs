@@ -12,7 +12,7 @@ public class PrefabTests
     static readonly string[] Ours =
     [
         "prefabs/ScreenFader.yaml", "prefabs/Joystick.yaml", "prefabs/CarControls.yaml", "prefabs/VehicleCamera.yaml",
-        "prefabs/Dashboard.yaml", "prefabs/MiniMap.yaml", "prefabs/LoadingScreenManager.yaml",
+        "prefabs/Dashboard.yaml", "prefabs/MiniMap.yaml", "prefabs/LoadingScreenManager.yaml", "prefabs/PlayerCamera.yaml",
     ];
 
     [Fact]

@@ -26,7 +26,8 @@ public class ScreensTests
         using var h = new Harness(loader: new TinyScenes("Menu"));
         var lsm = new GameObject("Startup").AddComponent<LoadingScreenManager>();
         lsm.LoadScene("Menu");
-        Assert.NotNull(h.TryFind("/LoadingScreen"));
+        lsm.LoadScene("Menu");      // a double press
+        Assert.Single(SceneManager.GetActiveScene().GetRootGameObjects(), r => r.name == "LoadingScreen");
         Assert.True(h.AdvanceUntil(() => SceneManager.GetActiveScene().name == "Menu", 5));
         Assert.True(h.AdvanceUntil(() => h.TryFind("/LoadingScreen") == null, 1));
         // stayed up at least its minimum, so it never just flashes
@@ -80,9 +81,9 @@ public class ScreensTests
     }
 
     [Fact]
-    public void The_drunk_effect_switches_the_renderers_drunk_look_on_and_off()
+    public void The_drunk_effect_switches_the_renderers_drunk_look_on_and_off_and_ends_with_its_scene()
     {
-        using var h = new Harness();
+        using var h = new Harness(loader: new TinyScenes("Menu"));
         CameraEffects.DrunkOn();
         Assert.Equal(1f, RenderSettings.drunkAmount);
         CameraEffects.DrunkOff();
@@ -91,5 +92,13 @@ public class ScreensTests
         Assert.True(CameraEffects.drunk);
         fx.enabled = false;
         Assert.Equal(0f, RenderSettings.drunkAmount);
+
+        CameraEffects.DrunkOn();
+        SceneManager.LoadScene("Menu");
+        h.Step();
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+        Assert.False(CameraEffects.drunk);
+        CameraEffects.DrunkOn();
+        Assert.True(CameraEffects.drunk);
     }
 }

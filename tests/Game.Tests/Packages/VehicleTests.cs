@@ -126,6 +126,52 @@ public class VehicleTests
         h.Advance(1f);
         Assert.False(CarInputs.Held(PedalRole.Gas));
         Assert.True(car.speed < moving);
+
+        // a finger held on the pedal while its layer is switched off does not keep it down
+        h.KeyUp(KeyCode.W);
+        controls.AddComponent<Canvas>();
+        controls.SetActive(true);
+        var gas = controls.transform.GetChild(0).GetComponent<CarPedal>()!;
+        h.Keys.mouseHeld[0] = true;
+        h.Step();
+        gas.OnPointerDown(new PointerEventData());
+        h.Step();
+        Assert.True(CarInputs.Held(PedalRole.Gas));
+        controls.GetComponent<Canvas>()!.enabled = false;
+        h.Step();
+        Assert.False(CarInputs.Held(PedalRole.Gas));
+    }
+
+    [Theory]
+    [InlineData(1920f, 1f)]
+    [InlineData(960f, 0f)]
+    [InlineData(0f, -1f)]
+    public void Tilt_steering_follows_the_mouse_across_the_screen(float mouseX, float steer)
+    {
+        using var h = new Harness();
+        var car = Car(Vector3.Zero);
+        CarSettings.SetSteering(tilt: true, wheel: false);
+        h.Keys.mousePosition = new System.Numerics.Vector2(mouseX, 500);
+        h.Step(3);
+        Assert.Equal(steer, car.steerInput, 3);
+    }
+
+    [Fact]
+    public void The_on_screen_wheel_turns_with_a_drag_and_springs_back_when_let_go()
+    {
+        using var h = new Harness();
+        var wheel = new GameObject("Wheel", true).AddComponent<SteeringWheelControl>();
+        h.Keys.mouseHeld[0] = true;
+        h.Step();
+        var press = new System.Numerics.Vector2(400, 300);
+        wheel.OnPointerDown(new PointerEventData { position = press, pressPosition = press });
+        wheel.OnDrag(new PointerEventData { position = press - new System.Numerics.Vector2(wheel.dragForFullTurn / 2, 0), pressPosition = press });
+        h.Step(10);
+        Assert.Equal(-0.5f, CarInputs.wheel, 3);
+        wheel.OnPointerUp(new PointerEventData { position = press });
+        h.Keys.mouseHeld[0] = false;
+        h.Advance(1f);
+        Assert.Equal(0f, CarInputs.wheel);
     }
 
     sealed class Fixture
@@ -172,6 +218,7 @@ public class VehicleTests
 
         Assert.Equal(enters, f.entry.occupied);
         if (!enters) { Assert.True(f.player.activeSelf); return; }
+        Assert.False(f.entry.locked);
         Assert.Same(f.car.transform, f.player.transform.parent);
         Assert.Equal(Vector3.Zero, f.player.transform.localPosition);
         Assert.Equal(Quaternion.Identity, f.player.transform.localRotation);
@@ -180,6 +227,25 @@ public class VehicleTests
         Assert.True(f.cam.gameObject.activeSelf);
         Assert.Same(f.car.transform, f.cam.playerCar);
         Assert.True(f.dash.shown);
+    }
+
+    [Fact]
+    public void A_trigger_volume_in_front_of_the_car_does_not_hide_it_from_the_ray()
+    {
+        using var h = new Harness();
+        var f = new Fixture(2f);
+        var zone = new GameObject("Checkpoint");
+        zone.transform.position = new Vector3(0, 0.5f, 1.75f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(3, 3, 0.3f);
+        Physics.queriesHitTriggers = true;
+        h.Step();
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0, 0.5f, 1.1f), Vector3.UnitZ), out var probe, 3f));
+        Assert.Same(box, probe.collider);    // the zone is in the way of a plain ray
+
+        Assert.Equal(LookAhead.Vehicle, f.side.Look(out var v));
+        Assert.Same(f.entry, v);
     }
 
     [Fact]

@@ -65,6 +65,24 @@ public class ChainSideTriggerTests
         Assert.Equal(1, anim.GetInteger("door"));
     }
 
+    [Fact]
+    public void Volumes_entered_in_the_physics_step_before_their_start_still_answer()
+    {
+        using var l = new CheckpointLevel();
+        var doorObject = l.Thing("Door");
+        var anim = doorObject.AddComponent<Animator>();
+        var garage = l.Thing("Garage").AddComponent<GarageDoorController>();
+        garage.GarageDoor = doorObject.transform;
+        var finish = l.Thing("Finish").AddComponent<RaceDestination>();
+        l.Ball.tag = "Rival";
+        l.LM.UseTimer = true;
+
+        l.H.EnterVolume(garage.gameObject, l.Player);
+        l.H.EnterVolume(finish.gameObject, l.Ball);
+        Assert.Equal(1, anim.GetInteger("door"));
+        Assert.False(l.LM.UseTimer);
+    }
+
     static Transponder Teleport(CheckpointLevel l, GameObject oldEnv, GameObject newEnv, Transform target, Transform parent)
     {
         var go = new GameObject("Teleport");
@@ -80,6 +98,8 @@ public class ChainSideTriggerTests
     public void A_teleport_moves_the_player_under_cover_swaps_the_world_and_hands_over_at_one_second()
     {
         using var l = new CheckpointLevel();
+        // past both opening fades: the HUD's clear and the presentation's, a second later
+        l.H.Advance(1.1f);
         Assert.True(l.H.AdvanceUntil(() => !l.Hud.fader!.isFading));
         var town = l.Thing("Town");
         var forest = l.Thing("Forest", active: false);

@@ -129,4 +129,25 @@ public class CheckpointPrefabTests
         l.H.Step(3);
         Assert.Equal(0, anim.GetInteger("door"));
     }
+
+    [Fact]
+    public void A_checkpoint_switched_on_where_the_player_stands_fires_at_once()
+    {
+        using var l = new CheckpointLevel();
+        var first = l.Add("CP0", c => c.AutoAction = true, at: new Vector3(0, 1, -30));
+        var here = l.Add("CP1", at: new Vector3(0, 1, 30));
+        l.Start();
+        var player = l.H.InstantiatePrefab("prefabs/Player.yaml");
+        player.GetComponent<Rigidbody>()!.useGravity = false;
+        player.transform.position = new Vector3(0, 0, 30);
+        l.H.Step(2);
+
+        // every frame has a physics step, so the first may come before the new checkpoint's Start
+        l.H.FrameTime = 0.04f;
+        first.PerformAction();
+        l.H.Step(2);
+        Assert.True(l.ActionButton.gameObject.activeSelf);
+        Assert.Same(player, here.otherTrigger!.gameObject);
+        Assert.Equal("CP", here.tag);
+    }
 }

@@ -202,4 +202,18 @@ public class GameFlowTests
         level.GM.onHideObjective();
         Assert.False(level.Hud.PopCanvas.enabled);
     }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(4, false)]
+    public void Level_five_dresses_its_material_with_the_replacement_texture(int key, bool replaced)
+    {
+        using var level = new TestLevel(key: key);
+        var material = new Material();
+        var texture = new Texture2D { assetName = "surgery" };
+        level.GM.surgerymaterial = material;
+        level.GM.surgerytexture = texture;
+        level.Begin();
+        Assert.Equal(replaced, material.mainTexture == texture);
+    }
 }

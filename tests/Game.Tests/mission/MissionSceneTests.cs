@@ -68,7 +68,7 @@ public class MissionSceneTests
         Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
         h.Click(Hud + "/PopCanvas/LevelUpPopup/Next");
         Assert.Equal(2, PlayerPrefs.GetInt("key"));
-        Assert.Contains(h.Log, l => l.Contains("levelselecion"));
+        Assert.Equal("levelselecion", SceneManager.GetActiveScene().name);
     }
 
     [Fact]
@@ -119,5 +119,49 @@ public class MissionSceneTests
         Assert.Empty(empty);
         Assert.Same(hud, HUD_PopupManager.Instance);
         Assert.Same(h.Get<GameManager>(Hud), GameManager.Instance);
+    }
+
+    [Fact]
+    public void Objectives_popup_keeps_the_list_open_with_its_picture_until_closed()
+    {
+        using var h = Load();
+        SkipAndStart(h);
+        var popup = new GameObject("ObjectivesPopup");
+        var control = popup.AddComponent<ControlObjectives>();
+        control.ObjectiveList = h.Get<Dropdown>(Hud + "/HUDCanvas/Objectives");
+        control.sp = new Sprite { assetName = "tick" };
+        h.Step();
+        Assert.True(control.ObjectiveList.IsExpanded);
+        Assert.Same(control.sp, h.Get<Image>(Hud + "/HUDCanvas/Objectives/Template/Item/Icon").sprite);
+        control.ObjectiveList.Hide();
+        h.Step();
+        Assert.True(control.ObjectiveList.IsExpanded);
+        control.closeObjectivePopUp();
+        GameManager.Instance!.onHideObjective();
+        h.Step();
+        Assert.False(control.ObjectiveList.IsExpanded);
+        Assert.False(popup.activeSelf);
+    }
+
+    [Fact]
+    public void Level_manager_takes_the_player_animator_once_there_is_one()
+    {
+        using var h = Load();
+        Assert.Same(h.Get<Animator>("/Player"), LevelManager.instance!.PlayerAnimator);
+    }
+
+    [Fact]
+    public void Escape_pauses_while_driving_too()
+    {
+        using var h = Load();
+        var lm = SkipAndStart(h);
+        h.Find("/Car").SendMessage(Storytown.Packages.Vehicles.VehicleEntry.ActMessage, h.Find("/Player"));
+        h.Step();
+        Assert.Equal(PlayerState.onRide, lm.getPlayerState());
+        Assert.False(h.IsShown(Hud + "/PlayerControls/Pause"));
+        Assert.True(h.IsShown(Hud + "/VehicleControls/Pause"));
+        h.Press(KeyCode.Escape);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(h.IsShown(Hud + "/PopCanvas/PausePopup"));
     }
 }
