@@ -90,15 +90,20 @@ public class Level1Tests
         Assert.Equal("EnterSchool", members[^1].GetComponent<CheckPointSystem>()!.ObjectiveName);
     }
 
-    [Fact]
-    public void Every_checkpoint_on_foot_stands_on_walkable_ground()
+    [Theory]
+    [InlineData("PlayerStart", "Brush", "Breakfast", "LunchBox", "WaveBye", "ByTheCar")]
+    [InlineData("CarStart", "HomeStreet", "TrafficLight", "SchoolLane", "CarPark")]
+    [InlineData("CarPark", "Gate", "Bell", "SchoolDoor")]
+    public void Each_checkpoint_can_be_reached_over_the_walkable_grid_from_the_one_before(params string[] stops)
     {
         using var h = Load();
-        var chain = h.Find(L + "/Checkpoints").transform;
-        var outside = Enumerable.Range(0, chain.childCount).Select(chain.GetChild)
-            .Where(m => m.GetComponent<CheckPointSystem>() is not { trigger: Trigger.Vehicle } && m.name != "Class");
-        foreach (var m in outside)
-            Assert.True(NavMesh.SamplePosition(m.position, out var hit, 1f, NavMesh.AllAreas), $"{m.name} at {m.position} is off the walkable ground");
+        Vector3 At(string name) => (h.TryFind(L + "/Markers/" + name) ?? h.Find(L + "/Checkpoints/" + name)).transform.position;
+        for (int i = 1; i < stops.Length; i++)
+        {
+            var path = new NavMeshPath();
+            Assert.True(NavMesh.CalculatePath(At(stops[i - 1]), At(stops[i]), NavMesh.AllAreas, path), $"no way from {stops[i - 1]} to {stops[i]}");
+            Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        }
     }
 
     // ---------------------------------------------------------------- played by the keys and the HUD
