@@ -197,6 +197,7 @@ public class Level1Tests
         using var h = Load();
         var p = new Play(h);
         p.Start();
+        Assert.True(h.IsSounding("Birds") && h.IsSounding("LevelMusic"));
 
         // brush at the sink
         Assert.Equal("Brush", p.Active);
@@ -220,6 +221,7 @@ public class Level1Tests
         Assert.True(h.AdvanceUntil(() => h.Find(L + "/Outside/FamilyHouse/LunchBoxPacked").activeSelf, 3));
         Assert.False(h.Find(L + "/Outside/FamilyHouse/LunchBoxOpen").activeSelf);
         Assert.Contains(EngineObject.FindObjectsOfType<ParticleSystem>(), s => s.gameObject.name.StartsWith("Sparkle"));
+        Assert.True(h.IsSounding("Sparkle"));
         Assert.True(h.AdvanceUntil(() => p.LM.ObjectiveName == "SitInCar", 3));
 
         // wave goodbye, then through to the garage: the door goes up for Sam on foot
@@ -268,6 +270,7 @@ public class Level1Tests
         p.WaitFor("Bell", 2);
         p.Walk((8f, 45.5f));
         Assert.True(h.Find(L + "/Outside/School/BellCutscene").activeSelf);
+        Assert.True(h.IsSounding("SchoolBell"));
         p.WaitFor("SchoolDoor", 5);
         Assert.False(h.Find(L + "/Outside/School/BellCutscene").activeSelf);
         p.Walk((2f, 50.2f));
