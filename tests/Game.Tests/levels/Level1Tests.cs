@@ -231,6 +231,8 @@ public class Level1Tests
         p.WaitFor("ByTheCar", 4);
         p.Walk((-2.8f, 2.1f), (-0.9f, 2.1f), (-0.9f, 3.9f));
         Assert.Equal(1, h.Get<Animator>(L + "/Outside/Garage/Doorway").GetInteger("door"));
+        h.Step();
+        Assert.True(h.IsSounding("RollerDoor"));
         Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PlayerControls/SitInCar"), 2), "the sit-in button does not show beside the car");
         h.Click(Hud + "/PlayerControls/SitInCar");
         Assert.True(h.AdvanceUntil(() => p.LM.getPlayerState() == PlayerState.onRide, 4));
@@ -240,6 +242,7 @@ public class Level1Tests
         // out of the drive, right along Home Street, left at the light, up to the car park
         Assert.False(h.Find(L + "/Outside/TrafficLight/GreenOn").activeSelf);
         p.Drive((1f, 13f), (19f, 14f));
+        Assert.True(h.IsSounding("CarEngine"));
         Assert.True(h.Find(L + "/Outside/TrafficLight/GreenOn").activeSelf);
         Assert.False(h.Find(L + "/Outside/TrafficLight/RedOn").activeSelf);
         p.Drive((24f, 22f), (24f, 50f));
