@@ -119,6 +119,8 @@ public class Level1Tests
         {
             h.Click(Hud + "/SkipCanvas/Skip");
             Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PopCanvas/Start"), 15), "no start button");
+            // the whole description was typed out before its panel made way for the button
+            Assert.Equal(LM.LevelDescription, h.Get<Text>(Hud + "/PopCanvas/Description/Text").text);
             h.Click(Hud + "/PopCanvas/Start");
             Assert.True(LM.UseTimer);
         }
