@@ -274,15 +274,41 @@ public class Level1Tests
         Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PopCanvas/LevelUpPopup"), 3));
         Assert.Equal(2, PlayerPrefs.GetInt("openlevel"));
         Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
+        h.Click(Hud + "/PopCanvas/LevelUpPopup/Next");
+        Assert.Equal(2, PlayerPrefs.GetInt("key"));
     }
 
     [Fact]
-    public void Waiting_at_the_sink_until_the_time_is_up_fails_the_level()
+    public void Waiting_at_the_sink_until_the_time_is_up_fails_the_level_and_retry_starts_it_again()
     {
         using var h = Load();
         var p = new Play(h);
         p.Start();
+        var first = p.LM;
         Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PopCanvas/LevelFailPopup"), 50));
         Assert.Equal(1, PlayerPrefs.GetInt("openlevel"));
+        h.Click(Hud + "/PopCanvas/LevelFailPopup/Retry");
+        h.Step(2);
+        Assert.NotSame(first, LevelManager.instance);
+        Assert.True(h.Find(L).activeSelf);
+        Assert.Equal("Brush", LevelManager.instance!.ObjectiveName);
+    }
+
+    [Fact]
+    public void Pause_freezes_the_countdown_and_resume_carries_on()
+    {
+        using var h = Load();
+        var p = new Play(h);
+        p.Start();
+        h.Advance(1);
+        h.Click(Hud + "/PlayerControls/Pause");
+        Assert.True(h.IsShown(Hud + "/PopCanvas/PausePopup"));
+        float left = p.LM.ObjectiveTimer;
+        h.Advance(3);
+        Assert.Equal(left, p.LM.ObjectiveTimer);
+        h.Click(Hud + "/PopCanvas/PausePopup/Resume");
+        h.Advance(1);
+        Assert.True(p.LM.ObjectiveTimer < left);
+        Assert.False(h.IsShown(Hud + "/PopCanvas/PausePopup"));
     }
 }
