@@ -176,6 +176,17 @@ public sealed class Walker
         return b;
     }
 
+    /// <summary>Whether a body's box reaches into a volume; a box volume is measured in its own turned frame.</summary>
+    static bool Inside(Collider volume, Bounds body)
+    {
+        if (volume is not BoxCollider box) return Overlaps(volume.bounds, body);
+        var local = box.transform.InverseTransformPoint(body.center) - box.center;
+        var s = box.transform.lossyScale;
+        var half = box.size * 0.5f * new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
+        float r = body.extents.X;
+        return MathF.Abs(local.X * s.X) <= half.X + r && MathF.Abs(local.Z * s.Z) <= half.Z + r && MathF.Abs(local.Y * s.Y) <= half.Y + body.extents.Y;
+    }
+
     static bool Overlaps(Bounds a, Bounds b)
         => a.min.X <= b.max.X && a.max.X >= b.min.X && a.min.Y <= b.max.Y && a.max.Y >= b.min.Y && a.min.Z <= b.max.Z && a.max.Z >= b.min.Z;
 
@@ -184,7 +195,7 @@ public sealed class Walker
     {
         var volume = Volume(cp);
         var body = PlayerBody();
-        bool inside = volume != null && body != null && Overlaps(volume.bounds, Footprint(body));
+        bool inside = volume != null && body != null && Inside(volume, Footprint(body));
         if (!ReferenceEquals(reenterFrom, cp)) { reenterFrom = cp; insideFor = 0; leaving = false; }
         var kind = system != null ? system.triggerType : TriggerType.Enter;
         if (inside) insideFor += dt; else insideFor = 0;
@@ -299,7 +310,7 @@ public sealed class Walker
         var controller = car != null ? car.GetComponent<CarController>() : null;
         if (car == null || controller == null) { ReleaseKeys(); return; }
         var p = car.transform.position;
-        Route(p, goal);
+        if (Route(p, goal)) WidenTurns(1.1f);
         float speed = controller.forwardSpeed;
         var ahead = PointAhead(p, MathF.Max(3.5f, MathF.Abs(speed) * 0.7f));
         var fwd = Flat(car.transform.forward);
@@ -312,7 +323,7 @@ public sealed class Walker
         if (reverseFor > 0)
         {
             reverseFor -= dt;
-            Keys(gas: false, brake: true, steer: -MathF.Sign(err));
+            Keys(gas: false, brake: true, steer: reverseFor > 0.5f ? 0 : -MathF.Sign(err));
             return;
         }
         bool pushing = keys.Contains(KeyCode.W);
@@ -370,11 +381,29 @@ public sealed class Walker
 
     // ---------------------------------------------------------------- route
 
-    void Route(Vector3 from, Vector3 goal)
+    /// <summary>
+    /// The grid keeps a walker's width off obstacles, not a car's: each turn moves out, away from
+    /// the corner it goes round, so the car's side clears what the walker's would.
+    /// </summary>
+    void WidenTurns(float by)
+    {
+        for (int i = 1; i < route.Count - 1; i++)
+        {
+            var d1 = Flat(route[i] - route[i - 1]);
+            var d2 = Flat(route[i + 1] - route[i]);
+            if (d1.LengthSquared() < 1e-6f || d2.LengthSquared() < 1e-6f) continue;
+            var inward = Vector3.Normalize(d2) - Vector3.Normalize(d1);
+            if (inward.LengthSquared() < 1e-4f) continue;
+            route[i] -= Vector3.Normalize(inward) * by;
+        }
+    }
+
+    /// <summary>Plans again when the goal moved or the plan is old; true when it did.</summary>
+    bool Route(Vector3 from, Vector3 goal)
     {
         routeAge += dt;
         bool moved = float.IsNaN(routeGoal.X) || Vector3.DistanceSquared(goal, routeGoal) > 0.25f;
-        if (!moved && routeAge < 0.5f && route.Count > 0) return;
+        if (!moved && routeAge < 0.5f && route.Count > 0) return false;
         routeAge = 0;
         routeGoal = goal;
         route.Clear();
@@ -391,6 +420,7 @@ public sealed class Walker
             route.Add(from);
             route.Add(goal);
         }
+        return true;
     }
 
     Vector3 NextCorner(Vector3 p, float reach)
