@@ -567,7 +567,7 @@ public sealed class Walker
         var cp = lm != null ? ActiveCheckpoint(lm) : null;
         string key = lm == null ? "no level" : $"{lm.ObjectiveCompleted}|{lm.ObjectiveName}|{(cp != null ? cp.path + "#" + cp.GetHashCode() : "-")}|{lm.getPlayerState()}";
         if (key == progressKey) return;
-        if (progressKey != "") Journal.Add($"at {elapsed:0.0} s: objective {lm?.ObjectiveName ?? "-"}, checkpoint {cp?.path ?? "none"}, {lm?.getPlayerState().ToString() ?? "-"}");
+        if (progressKey != "") Journal.Add($"at {elapsed:0.0} s: objective {lm?.ObjectiveName ?? "-"} ({lm?.ObjectiveTimer ?? 0:0.0} s left), checkpoint {cp?.path ?? "none"}, {lm?.getPlayerState().ToString() ?? "-"}");
         progressKey = key;
         sinceProgress = 0;
     }
