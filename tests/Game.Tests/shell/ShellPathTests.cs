@@ -30,8 +30,6 @@ public class ShellPathTests
         h.Click("/Canvas/Play");
         Assert.True(h.AdvanceUntil(() => Active == "levelselecion", 1));
         h.Step();
-        // one button per level the game ships (all ten authored ones while the build does not say)
-        Assert.Equal(levelmanager.LevelCount > 0 ? levelmanager.LevelCount : 10, h.Find("/Canvas/Levels/Container").transform.childCount);
         Assert.True(h.IsShown("/Canvas/Levels/Glows/Glow1"));
 
         h.Click("/Canvas/Levels/Container/Level1");
@@ -148,6 +146,20 @@ public class ShellPathTests
         var row2b = h.ScreenCenter("/Canvas/Levels/Container/Level6");
         Assert.True(row2.Y < row1.Y);
         Assert.Equal((h.ScreenCenter("/Canvas/Levels/Container/Level2").X + h.ScreenCenter("/Canvas/Levels/Container/Level3").X) / 2, (row2.X + row2b.X) / 2, 1);
+    }
+
+    [Fact]
+    public void Level_selection_offers_exactly_one_button_per_level_of_scene_one()
+    {
+        using var h = Game();
+        PlayerPrefs.SetInt("key", 1);
+        h.LoadScene("1");
+        h.Step();
+        int held = EngineObject.FindObjectOfType<lvl>()!.lvls.Length;
+        h.LoadScene("levelselecion");
+        h.Step();
+        Assert.Equal(held, h.Find("/Canvas/Levels/Container").transform.childCount);
+        Assert.Equal(held, h.Find("/Canvas/Levels/Glows").transform.childCount);
     }
 
     [Fact]
