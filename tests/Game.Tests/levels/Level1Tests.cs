@@ -290,7 +290,8 @@ public class Level1Tests
         Assert.Equal(2, PlayerPrefs.GetInt("openlevel"));
         Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
         h.Click(Hud + "/PopCanvas/LevelUpPopup/Next");
-        Assert.Equal(2, PlayerPrefs.GetInt("key"));
+        // level 2, unless the build ships a single level: then that last one stays chosen
+        Assert.Equal(levelmanager.LevelCount == 1 ? 1 : 2, PlayerPrefs.GetInt("key"));
     }
 
     [Fact]
