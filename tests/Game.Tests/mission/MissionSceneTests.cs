@@ -151,6 +151,25 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void E_acts_and_F_gets_in_and_out_of_the_car()
+    {
+        using var h = Load();
+        var lm = SkipAndStart(h);
+        Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PlayerControls/SitInCar"), 1), "the car is not in reach");
+        Assert.Equal("F", h.ShownText(Hud + "/PlayerControls/SitInCar/Key"));
+        h.Press(KeyCode.E);
+        Assert.Equal(PlayerState.onFoot, lm.getPlayerState());
+        h.Press(KeyCode.F);
+        Assert.Equal(PlayerState.onRide, lm.getPlayerState());
+        h.Advance(1.1f);
+        Assert.Equal("F", h.ShownText(Hud + "/VehicleControls/GetOutOfCar/Key"));
+        h.Press(KeyCode.E);
+        Assert.Equal(PlayerState.onRide, lm.getPlayerState());
+        h.Press(KeyCode.F);
+        Assert.Equal(PlayerState.onFoot, lm.getPlayerState());
+    }
+
+    [Fact]
     public void Escape_pauses_while_driving_too()
     {
         using var h = Load();

@@ -118,9 +118,33 @@ public class VehicleEntryTests
         Seat(level);
         level.H.Advance(1.1f);
         level.H.Press(KeyCode.E);
+        Assert.True(level.CarEntry.opened);
+        level.H.Press(KeyCode.F);
         Assert.Equal(PlayerState.onFoot, level.LM.getPlayerState());
         Assert.False(level.CarEntry.opened);
         Assert.True(level.Hud.PlayerControls!.enabled);
+    }
+
+    [Fact]
+    public void A_second_car_in_the_level_leaves_the_get_out_button_to_the_car_being_driven()
+    {
+        using var level = NextToTheCar();
+        var other = new GameObject("OtherCar") { tag = "PlayerVehicle" };
+        other.transform.position = new Vector3(30, 0, 0);
+        other.AddComponent<Rigidbody>().useGravity = false;
+        var otherEntry = other.AddComponent<CarEntry>();
+        Seat(level);
+        level.H.Step(3);
+        Assert.True(level.Hud.GetOutOfCar!.gameObject.activeSelf);
+        level.H.Advance(1.1f);
+        level.CarEntry.GetOutofCar();
+        level.H.Step();
+        Assert.False(level.Hud.GetOutOfCar.gameObject.activeSelf);
+
+        other.SendMessage(VehicleEntry.ActMessage, level.Player);
+        level.H.Step(3);
+        Assert.True(otherEntry.opened);
+        Assert.True(level.Hud.GetOutOfCar.gameObject.activeSelf);
     }
 
     [Fact]
