@@ -71,6 +71,21 @@ public class LevelManager : Behaviour
     string? shownTime;
     int shownMinute = -1, shownSeconds = -1;
 
+    // also set before any start of the scene, so a component that starts ahead of the level
+    // manager (or looks for it on the game manager's object) finds this level's, not none
+    protected override void Awake()
+    {
+        instance = this;
+        Instance = this;
+    }
+
+    // a reloaded level must not hand out the level manager of the scene it replaced
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
     protected override void Start()
     {
         instance = this;
