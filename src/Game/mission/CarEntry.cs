@@ -82,7 +82,7 @@ public class CarEntry : VehicleEntry
         if (hud?.VehicleCanvas != null) hud.VehicleCanvas.enabled = true;
         // the sit-in button has put the on-foot controls away already; the enter key has not
         if (hud?.PlayerControls != null) hud.PlayerControls.enabled = false;
-        level?.PointMinimapAt(level.VehiclesCamera);
+        level?.PointMinimapAt(level.VehiclesCamera, followTheCamera: true);
         level?.TaskCompleted(sitInObjectiveName);
         ShowDashboardAndStartEngine();
     }

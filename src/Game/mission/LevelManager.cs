@@ -301,11 +301,15 @@ public class LevelManager : Behaviour
 
     void FadeOut(float seconds) => hudPopupManager?.fader?.FadeOut(seconds);
 
-    /// <summary>The minimap follows the rig and takes the first camera inside it as the player's camera.</summary>
-    public void PointMinimapAt(GameObject? cameraRig)
+    /// <summary>
+    /// The minimap takes the first camera inside the rig as the player's camera and follows the
+    /// rig itself, or with <paramref name="followTheCamera"/> that camera (as it does in a car).
+    /// </summary>
+    public void PointMinimapAt(GameObject? cameraRig, bool followTheCamera = false)
     {
         var map = hudPopupManager?.Minimap != null ? hudPopupManager.Minimap.GetComponent<MiniMap>() : null;
         if (map == null || cameraRig == null) return;
-        map.Follow(cameraRig.GetComponentInChildren<Camera>(true), cameraRig.transform);
+        var cam = cameraRig.GetComponentInChildren<Camera>(true);
+        map.Follow(cam, followTheCamera && cam != null ? cam.transform : cameraRig.transform);
     }
 }

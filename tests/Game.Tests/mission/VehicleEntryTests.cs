@@ -46,7 +46,9 @@ public class VehicleEntryTests
         Assert.True(level.Hud.VehicleCanvas!.enabled);
         Assert.True(level.Driver.activeSelf);
         Assert.False(level.CarLights.activeSelf);
-        Assert.Same(level.VehiclesCamera.transform, level.Map.target);
+        // in the car the minimap follows the camera itself, not its rig
+        Assert.Same(level.VehiclesCamera.transform.GetChild(0), level.Map.target);
+        Assert.Same(level.VehiclesCamera.transform.GetChild(0).GetComponent<Camera>(), level.Map.playerCamera);
         Assert.Equal("GetOutofCar", level.LM.ObjectiveName);
         level.H.Advance(2.1f);
         Assert.Equal(0f, level.Fader.alpha);
