@@ -17,7 +17,8 @@ internal sealed unsafe class Meshes : IDisposable
     public Meshes()
     {
         Set(PrimitiveType.Cube, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        Set(PrimitiveType.Sphere, Raylib.GenMeshSphere(0.5f, 12, 16), Matrix4x4.Identity);
+        // our own indexed ball: a quarter of the vertices of the generated one, same look
+        Set(PrimitiveType.Sphere, Capsule(0.5f, 1f, 14, 18), Matrix4x4.Identity);
         Set(PrimitiveType.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 16), Matrix4x4.CreateTranslation(0, -1, 0));
         Set(PrimitiveType.Capsule, Capsule(0.5f, 2f, 12, 16), Matrix4x4.Identity);
         Set(PrimitiveType.Plane, Raylib.GenMeshPlane(10, 10, 1, 1), Matrix4x4.Identity);
@@ -27,7 +28,10 @@ internal sealed unsafe class Meshes : IDisposable
 
     void Set(PrimitiveType t, Mesh m, Matrix4x4 b) { meshes[(int)t] = m; bases[(int)t] = b; }
 
-    public ref readonly Mesh Get(PrimitiveType t) => ref meshes[(int)t];
+    // a mesh number no primitive has (a typo in a scene file) draws as a cube rather than failing every frame
+    static int Index(PrimitiveType t) => (uint)t < 6 ? (int)t : (int)PrimitiveType.Cube;
+
+    public ref readonly Mesh Get(PrimitiveType t) => ref meshes[Index(t)];
 
     /// <summary>Radius of a ball around the primitive's centre that holds all of it.</summary>
     public static float BoundingRadius(PrimitiveType t) => t switch
@@ -39,7 +43,7 @@ internal sealed unsafe class Meshes : IDisposable
         _ => 0.7072f,
     };
     /// <summary>Engine-space matrix taking the raylib mesh to the primitive's shape.</summary>
-    public ref readonly Matrix4x4 Base(PrimitiveType t) => ref bases[(int)t];
+    public ref readonly Matrix4x4 Base(PrimitiveType t) => ref bases[Index(t)];
 
     /// <summary>A sphere cut at the equator with the halves pulled apart by the straight part.</summary>
     static Mesh Capsule(float radius, float height, int rings, int sectors)
