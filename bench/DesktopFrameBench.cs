@@ -5,7 +5,8 @@ namespace Storytown.Bench;
 
 /// <summary>
 /// Frame time of the real executable drawing the town scene at 1280x720 on a virtual screen,
-/// beside a plain raylib loop drawing the same shapes, and without the malloc tuning.
+/// beside a plain raylib loop drawing the same shapes, each also without the malloc tuning
+/// (which matters for many separate draws: the plain loop's brk calls go from tens to thousands a frame).
 /// </summary>
 public static class DesktopFrameBench
 {
@@ -22,12 +23,14 @@ public static class DesktopFrameBench
             var host = Game(display, "--scene", "RenderBench", "--frames", $"{Frames}", "--fps", "0", "--stats");
             var bare = Game(display, "--scene", "RenderBench", "--frames", $"{Frames}", "--fps", "0", "--stats", "--bare");
             var untuned = Game(display, "--scene", "RenderBench", "--frames", $"{Frames}", "--fps", "0", "--stats", "--no-mallopt");
+            var bareUntuned = Game(display, "--scene", "RenderBench", "--frames", $"{Frames}", "--fps", "0", "--stats", "--bare", "--no-mallopt");
             var menu = Game(display, "--frames", "2", "--fps", "0", "--stats");
             double hostMs = host["frame-ms-mean"], bareMs = bare["frame-ms-mean"];
             Console.WriteLine($"draw-calls-host: {host["draw-calls-mean"]:0} calls");
             Console.WriteLine($"draw-calls-bare: {bare["draw-calls-mean"]:0} calls");
             Console.WriteLine($"frame-ms-p95-host: {host["frame-ms-p95"]:0.00} ms");
             Console.WriteLine($"frame-ms-no-mallopt: {untuned["frame-ms-mean"]:0.00} ms");
+            Console.WriteLine($"frame-ms-bare-no-mallopt: {bareUntuned["frame-ms-mean"]:0.00} ms");
             Console.WriteLine($"fps-bare: {1000 / bareMs:0.0} fps");
             Console.WriteLine($"startup-to-first-frame: {menu["first-frame"]:0} ms");
             Console.WriteLine($"peak-memory: {host["peak-memory"]:0.0} MB");

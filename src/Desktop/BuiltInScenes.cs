@@ -131,6 +131,9 @@ internal sealed class BuiltInScenes : ISceneLoader
             var who = Shape("Walker", PrimitiveType.Capsule, new Vector3(i * 3 - 1.5f, 1, -7), Vector3.One, new Engine.Color(0.95f, 0.75f, 0.55f), roots);
             who.AddComponent<BlobShadow>().groundOffset = -1;
         }
+        // a sign whose colour fades all the time, as fades and blinking lights do
+        var sign = Shape("Sign", PrimitiveType.Cube, new Vector3(0, 5, 0), new Vector3(3, 1, 0.2f), Engine.Color.white, roots);
+        sign.AddComponent<ColourCycle>();
         var smoke = Obj("Chimney", roots);
         smoke.transform.localPosition = new Vector3(4, 4, 5);
         smoke.AddComponent<Engine.ParticleSystem>().startColor = new Engine.Color(0.8f, 0.8f, 0.8f, 0.7f);
@@ -185,6 +188,21 @@ internal sealed class CirclingCamera : Behaviour
         angle += Time.deltaTime * 0.3f;
         transform.position = new Vector3(MathF.Sin(angle) * 30, 12, MathF.Cos(angle) * 30);
         transform.LookAt(new Vector3(0, 2, 0));
+    }
+}
+
+/// <summary>Changes its shape's colour every frame.</summary>
+internal sealed class ColourCycle : Behaviour
+{
+    MeshRenderer? r;
+
+    protected override void Start() => r = GetComponent<MeshRenderer>();
+
+    protected override void Update()
+    {
+        if (r == null) return;
+        float t = Time.time;
+        r.material.color = new Engine.Color(0.5f + 0.5f * MathF.Sin(t * 3), 0.5f + 0.5f * MathF.Sin(t * 2.3f), 0.5f);
     }
 }
 

@@ -9,8 +9,6 @@ namespace Storytown.Desktop;
 /// <summary>The window and the frame loop: input, one engine frame, drawing; fullscreen toggles, the frame cap, minimised pauses.</summary>
 internal sealed class GameApp
 {
-    /// <summary>Game time of one frame is never more than this, so a stall does not jump countdowns.</summary>
-    public const float MaxFrameTime = 0.1f;
     const int DefaultCap = 60;
 
     readonly Options options;
@@ -83,25 +81,26 @@ internal sealed class GameApp
         int frame = 0;
         int shotFrame = options.Frames > 0 ? options.Frames : 120;
         var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        bool firstFrameLogged = false;
+        var timer = new FrameTimer();
+        timer.Tick(0);
+        bool firstFrameLogged = false, minimised = false;
 
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             if (Raylib.IsWindowMinimized())
             {
-                // nothing runs while minimised; the clamp below absorbs the gap
+                // nothing runs while minimised (raylib itself mostly waits for events then); the clamp below absorbs the gap
+                if (!minimised) { minimised = true; Debug.Log("minimised: the game waits"); }
                 Raylib.PollInputEvents();
                 Thread.Sleep(50);
                 continue;
             }
+            if (minimised) { minimised = false; Debug.Log("restored"); }
             HandleWindowKeys();
             ApplyCap();
             box = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)Math.Min(now - last, MaxFrameTime);
-            last = now;
+            float dt = timer.Tick(clock.Elapsed.TotalSeconds);
             long t0 = Stopwatch.GetTimestamp();
             world.Frame(dt);
             world.rendering.SimulateParticles(Time.deltaTime);
@@ -122,7 +121,7 @@ internal sealed class GameApp
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
 
-        Debug.Log("quitting");
+        Debug.Log($"quitting after {frame} frames, {Time.timeAsDouble:0.00} s of game time");
         if (options.Stats) stats.Print(Console.Out);
         // GPU resources go before the window that owns their context
         TextMeasure.Measure = null!;
@@ -164,6 +163,20 @@ internal sealed class GameApp
             Debug.Log(ok ? $"screenshot saved to {path}" : $"screenshot could not be written to {path}");
         }
         catch (Exception ex) { Debug.Log($"screenshot could not be written to {path}: {ex.Message}"); }
+    }
+}
+
+/// <summary>Real time between frames as game time: never negative, and at most 0.1 s, so a stall or a minimised spell does not jump countdowns.</summary>
+internal sealed class FrameTimer
+{
+    public const float MaxFrameTime = 0.1f;
+    double last = double.NaN;
+
+    public float Tick(double now)
+    {
+        double dt = double.IsNaN(last) ? 0 : now - last;
+        last = now;
+        return (float)Math.Clamp(dt, 0, MaxFrameTime);
     }
 }
 

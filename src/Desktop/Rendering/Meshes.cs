@@ -17,7 +17,8 @@ internal sealed unsafe class Meshes : IDisposable
     public Meshes()
     {
         Set(PrimitiveType.Cube, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        Set(PrimitiveType.Sphere, Raylib.GenMeshSphere(0.5f, 12, 16), Matrix4x4.Identity);
+        // our own indexed ball: a quarter of the vertices of the generated one, same look
+        Set(PrimitiveType.Sphere, Capsule(0.5f, 1f, 14, 18), Matrix4x4.Identity);
         Set(PrimitiveType.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 16), Matrix4x4.CreateTranslation(0, -1, 0));
         Set(PrimitiveType.Capsule, Capsule(0.5f, 2f, 12, 16), Matrix4x4.Identity);
         Set(PrimitiveType.Plane, Raylib.GenMeshPlane(10, 10, 1, 1), Matrix4x4.Identity);

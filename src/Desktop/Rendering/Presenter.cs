@@ -89,6 +89,7 @@ internal sealed class Presenter : IDisposable
         DrawCalls += ui.DrawCalls;
         if (capture != null) { Rlgl.DrawRenderBatchActive(); capture(); }
         Raylib.EndDrawing();
+        textures.EndFrame();
     }
 
     void EnsureView(int w, int h)

@@ -20,6 +20,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Raylib_cs.Texture2D blob, glow;
     readonly List<int> transparent = new(64);
     readonly Dictionary<BatchKey, Batch> batches = new();
+    readonly List<Batch> allBatches = new();
+    long viewCount;
     readonly List<Batch> used = new(64);
     Frustum view;
 
@@ -117,6 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         transparent.Clear();
         Culled = 0;
+        viewCount++;
         foreach (var b in used) b.count = 0;
         used.Clear();
         var list = rs.renderers;
@@ -128,8 +131,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var m = mr.sharedMaterials.Length > 0 ? mr.sharedMaterials[0] : null;
             if (m != null && m.color.a < 0.999f) { transparent.Add(i); continue; }
             var key = new BatchKey(mr.mesh, m);
-            if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch(mr.mesh, m);
-            if (batch.count == 0) used.Add(batch);
+            if (!batches.TryGetValue(key, out var batch)) batch = TakeBatch(key, mr.mesh, m);
+            if (batch.count == 0) { used.Add(batch); batch.lastUsed = viewCount; }
             batch.Add(Space.Model(world));
         }
         foreach (var b in used)
@@ -143,6 +146,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var i in transparent) { var mr = (MeshRenderer)list[i]; Draw(single, mr.mesh, mr.sharedMaterials[0], ModelMatrix(mr)); }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// A batch for a look not drawn before: an idle one is given the new look (a colour that
+    /// fades every frame would otherwise leave a batch behind each frame), else a new one.
+    /// </summary>
+    Batch TakeBatch(in BatchKey key, PrimitiveType mesh, EMaterial? m)
+    {
+        Batch? b = null;
+        foreach (var old in allBatches)
+            if (old.count == 0 && viewCount - old.lastUsed > 4) { b = old; batches.Remove(old.key); break; }
+        if (b == null) { b = new Batch(); allBatches.Add(b); }
+        b.Assign(key, mesh, m);
+        batches[key] = b;
+        return b;
     }
 
     Matrix4x4 EngineMatrix(MeshRenderer mr)
@@ -338,13 +356,26 @@ internal readonly struct BatchKey : IEquatable<BatchKey>
 }
 
 /// <summary>This frame's model matrices of shapes that share a look; the arrays are kept between frames.</summary>
-internal sealed class Batch(PrimitiveType mesh, EMaterial? look)
+internal sealed class Batch
 {
-    public readonly PrimitiveType mesh = mesh;
-    // a copy, so later changes to the first shape's material do not change the batch's key
-    public readonly EMaterial? look = look == null ? null : new EMaterial(look);
+    public BatchKey key;
+    public PrimitiveType mesh;
+    // a copy, so later changes to the first shape's material do not change the batch's look
+    public readonly EMaterial look = new();
     public Matrix4x4[] matrices = new Matrix4x4[16];
     public int count;
+    public long lastUsed;
+
+    public void Assign(in BatchKey k, PrimitiveType m, EMaterial? source)
+    {
+        key = k;
+        mesh = m;
+        var src = source ?? Default;
+        look.color = src.color; look.emission = src.emission; look.mainTexture = src.mainTexture;
+        look.mainTextureOffset = src.mainTextureOffset; look.mainTextureScale = src.mainTextureScale;
+    }
+
+    static readonly EMaterial Default = new();
 
     public void Add(in Matrix4x4 m)
     {

@@ -7,10 +7,11 @@ namespace Storytown.Desktop;
 internal sealed class TextureCache : IDisposable
 {
     sealed class Loaded { public Raylib_cs.Texture2D texture; public bool ok; }
-    sealed class Target { public RenderTexture2D rt; public int width, height; }
+    sealed class Target { public RenderTexture2D rt; public int width, height; public long lastUsed; public RenderTexture? owner; }
 
     readonly List<Loaded> loaded = new();
     readonly List<Target> targets = new();
+    long frame;
     public Raylib_cs.Texture2D White { get; }
 
     public TextureCache()
@@ -63,9 +64,9 @@ internal sealed class TextureCache : IDisposable
     public RenderTexture2D TargetFor(RenderTexture rt)
     {
         int w = Math.Clamp(rt.width, 1, 4096), h = Math.Clamp(rt.height, 1, 4096);
-        if (rt.backendData is Target t && t.width == w && t.height == h) return t.rt;
+        if (rt.backendData is Target t && t.width == w && t.height == h) { t.lastUsed = frame; return t.rt; }
         if (rt.backendData is Target old) { Raylib.UnloadRenderTexture(old.rt); targets.Remove(old); }
-        t = new Target { rt = Raylib.LoadRenderTexture(w, h), width = w, height = h };
+        t = new Target { rt = Raylib.LoadRenderTexture(w, h), width = w, height = h, lastUsed = frame, owner = rt };
         Raylib.SetTextureFilter(t.rt.Texture, TextureFilter.Bilinear);
         rt.backendData = t;
         targets.Add(t);
@@ -77,6 +78,21 @@ internal sealed class TextureCache : IDisposable
         if (rt.backendData is Target t) { target = t.rt; return true; }
         target = default;
         return false;
+    }
+
+    /// <summary>Frees camera targets nobody drew into for a few seconds (their scene is gone, or the map is hidden; they are remade on use).</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0) return;
+        for (int i = targets.Count - 1; i >= 0; i--)
+        {
+            var t = targets[i];
+            if (frame - t.lastUsed < 300) continue;
+            Raylib.UnloadRenderTexture(t.rt);
+            if (t.owner != null && t.owner.backendData == t) t.owner.backendData = null;
+            targets.RemoveAt(i);
+        }
     }
 
     public void Dispose()

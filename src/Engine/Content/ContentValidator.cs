@@ -50,6 +50,21 @@ public static class ContentValidator
                 try { Assets.TryLoad(typeof(Material), file[..^".yaml".Length]); }
                 catch (ContentException ex) { foreach (var e in ex.Errors) Add(e); }
             }
+            // controllers, clips and sounds, including those no scene names yet
+            foreach (var file in Files(contentRoot, "anim").Concat(Files(contentRoot, "audio")))
+            {
+                fileCount++;
+                var kind = file.StartsWith("audio/", StringComparison.Ordinal) ? typeof(AudioClip)
+                    : file.StartsWith("anim/clips/", StringComparison.Ordinal) ? typeof(AnimationClip)
+                    : typeof(RuntimeAnimatorController);
+                var path = file[..^".yaml".Length];
+                try
+                {
+                    if (Assets.TryLoad(kind, path) == null) Add(new ContentError(file, 0, $"is not a {kind.Name}"));
+                }
+                catch (ContentException ex) { foreach (var e in ex.Errors) Add(e); }
+                catch (Exception ex) { Add(new ContentError(file, 0, $"could not be read: {ex.GetType().Name}: {ex.Message}")); }
+            }
             if (File.Exists(Path.Combine(contentRoot, "settings.yaml")))
             {
                 fileCount++;

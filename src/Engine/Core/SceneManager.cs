@@ -23,6 +23,9 @@ public sealed class AsyncOperation
     internal readonly List<GameObject> roots = new();
     internal bool failed;
 
+    /// <summary>The scene could not be loaded (no such scene, a broken file) or another load replaced this one; it will never be done.</summary>
+    public bool isFailed => failed;
+
     public float progress { get; internal set; }
     public bool isDone { get; internal set; }
     /// <summary>When false the scene is held at 0.9 until set true.</summary>

@@ -421,7 +421,7 @@ public struct NavMeshHit
 }
 
 /// <summary>Queries on the walkable grid of the loaded scene.</summary>
-public static class NavMesh
+public static partial class NavMesh
 {
     public const int AllAreas = -1;
 

@@ -30,6 +30,7 @@ public class VehicleEntry : Behaviour
 
     /// <summary>The seated player's object.</summary>
     [NonSerializedState] public GameObject? player;
+    Transform? playerParent;
     int enteredFrame = -1;
 
     public bool occupied => player != null;
@@ -93,6 +94,7 @@ public class VehicleEntry : Behaviour
     public void SeatPlayer(GameObject who)
     {
         player = who;
+        playerParent = who.transform.parent;
         enteredFrame = Time.frameCount;
         var body = who.GetComponent<Rigidbody>();
         if (body != null) body.velocity = Vector3.Zero;
@@ -124,7 +126,9 @@ public class VehicleEntry : Behaviour
         if (vehicleCamera != null) vehicleCamera.gameObject.SetActive(false);
         if (who == null) return;
         var at = getOutPosition != null ? getOutPosition : transform;
-        who.transform.SetParent(null, true);
+        // back where the figure came from (in a scene of several levels, under its level)
+        who.transform.SetParent(playerParent, true);
+        playerParent = null;
         who.transform.position = at.position;
         var yaw = Quat.ToEuler(at.rotation).Y;
         who.transform.rotation = Quat.Euler(0, yaw, 0);

@@ -19,7 +19,21 @@ public class VehicleEntryPlayer : Behaviour
     public float rayStart = 0.6f;
     public KeyCode enterKey = KeyCode.E;
 
-    public GameObject playerRoot => transform.root.gameObject;
+    /// <summary>
+    /// The whole player figure: the highest of this object and its ancestors tagged "Player",
+    /// else the scene root. A level's content sits under its own root in a scene of several
+    /// levels, so the scene root alone would be the level itself.
+    /// </summary>
+    public GameObject playerRoot
+    {
+        get
+        {
+            Transform? top = null;
+            for (var t = transform; t != null; t = t.parent)
+                if (t.CompareTag("Player")) top = t;
+            return (top ?? transform.root).gameObject;
+        }
+    }
 
     /// <summary>Casts the look-ahead ray: nothing, something that is not a vehicle, or a vehicle.</summary>
     public LookAhead Look(out VehicleEntry? vehicle)

@@ -24,7 +24,9 @@ public sealed class ContentWindowTests : IDisposable
         try { Directory.Delete(content, true); } catch (IOException) { }
     }
 
-    static string Scene(float offset) => $$"""
+    static string Scene(float offset, bool fog = false) => $$"""
+        - name: Look
+          components: [ SceneLook: { fog: {{(fog ? "true" : "false")}}, fogColor: "#ff00ff", fogStart: 1, fogEnd: 4 } ]
         - name: Camera
           position: [0, 0, -5]
           components: [ Camera: { fieldOfView: 60 } ]
@@ -42,6 +44,9 @@ public sealed class ContentWindowTests : IDisposable
             - name: Badge
               rect: { anchor: bottomleft, pivot: [0, 0], position: [40, 40], size: [400, 200] }
               components: [ Image: { sprite: textures/halves } ]
+            - name: Bar
+              rect: { anchor: topleft, pivot: [0, 1], position: [40, -40], size: [400, 60] }
+              components: [ Image: { color: "#ffff00", type: Filled, fillMethod: Horizontal, fillAmount: 0.5 } ]
         """;
 
     [WindowFact]
@@ -62,6 +67,67 @@ public sealed class ContentWindowTests : IDisposable
         Assert.True(IsGreen(b[500, 300]) && IsRed(b[780, 300]), $"shifted halves: left {b[500, 300]} right {b[780, 300]}");
         // the sprite in the bottom-left corner: 40..440 x 880..1040 reference pixels
         Assert.True(IsRed(a[60, 620]) && IsGreen(a[250, 620]), $"sprite halves: left {a[60, 620]} right {a[250, 620]}");
+        // a bar filled halfway from the left: 40..240 of its 40..440 reference pixels
+        var filled = a[100, 45]; var empty = a[250, 45];
+        Assert.True(filled.R > 200 && filled.G > 200 && filled.B < 60, $"filled part of the bar: {filled}");
+        Assert.False(empty.R > 200 && empty.G > 200 && empty.B < 60, $"empty part of the bar is filled: {empty}");
+    }
+
+    [WindowFact]
+    public void Fog_from_the_scene_file_hides_what_is_beyond_its_end()
+    {
+        File.WriteAllText(Path.Combine(content, "scenes", "Foggy.yaml"), Scene(0, fog: true));
+        using var game = new GameProcess();
+        game.RunToEnd("--content", content, "--scene", "Foggy", "--frames", "10", "--screenshot", game.PathIn("fog.png"));
+        var p = new Picture(game.PathIn("fog.png"));
+        // the picture is 5 units away, past the fog's end: fog colour on both halves
+        foreach (var x in new[] { 500, 780 })
+        {
+            var c = p[x, 300];
+            Assert.True(c.R > 230 && c.G < 30 && c.B > 230, $"expected fog at ({x},300), found {c}");
+        }
+    }
+
+    [WindowFact]
+    public void Text_wraps_inside_its_box_and_keeps_to_its_alignment()
+    {
+        File.WriteAllText(Path.Combine(content, "scenes", "Words.yaml"), """
+            - name: Camera
+              components: [ Camera: { clearFlags: SolidColor, backgroundColor: "#ffffff" } ]
+            - name: Canvas
+              rect: { anchor: stretch }
+              components: [ Canvas: {} ]
+              children:
+                - name: Right
+                  rect: { anchor: topleft, pivot: [0, 1], position: [0, 0], size: [1920, 200] }
+                  components: [ Text: { text: "Hi", fontSize: 120, alignment: MiddleRight, color: "#000000" } ]
+                - name: Wrapped
+                  rect: { anchor: topleft, pivot: [0, 1], position: [0, -300], size: [300, 700] }
+                  components: [ Text: { text: "wrap wrap wrap wrap", fontSize: 90, alignment: UpperLeft, color: "#000000" } ]
+            """);
+        using var game = new GameProcess();
+        game.RunToEnd("--content", content, "--scene", "Words", "--frames", "10", "--screenshot", game.PathIn("words.png"));
+        var p = new Picture(game.PathIn("words.png"));
+        // right-aligned: ink near the right edge of the top band, none in its left half
+        Assert.True(Ink(p, 1100, 1280, 0, 133) > 300, "no right-aligned text at the right");
+        Assert.Equal(0, Ink(p, 0, 640, 0, 133));
+        // wrapped: one word a line in the narrow box (200 px wide), none past its right side
+        int lines = 0; bool inLine = false;
+        for (int y = 200; y < 667; y++)
+        {
+            bool any = Ink(p, 0, 200, y, y + 1) > 0;
+            if (any && !inLine) lines++;
+            inLine = any;
+        }
+        Assert.Equal(4, lines);
+        Assert.Equal(0, Ink(p, 205, 1280, 200, 667));
+    }
+
+    static int Ink(Picture p, int x0, int x1, int y0, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++) for (int x = x0; x < x1; x++) if (p[x, y].R < 100) n++;
+        return n;
     }
 
     static bool IsRed(RColor c) => c.R > 100 && c.G < 60 && c.B < 60;

@@ -114,3 +114,18 @@ public sealed class HostLogicTests
         Assert.Empty(missing);
     }
 }
+
+public sealed class FrameTimerTests
+{
+    [Theory]
+    [InlineData(0.016, 0.016f)]
+    [InlineData(0.1, 0.1f)]
+    [InlineData(5.0, 0.1f)]     // a stall or minimised window: the game moves on by one long frame only
+    [InlineData(-1.0, 0f)]      // a clock that steps back never runs time backwards
+    public void Game_time_per_frame_follows_real_time_up_to_a_tenth_of_a_second(double gap, float expected)
+    {
+        var t = new FrameTimer();
+        Assert.Equal(0f, t.Tick(100));
+        Assert.Equal(expected, t.Tick(100 + gap), 4);
+    }
+}

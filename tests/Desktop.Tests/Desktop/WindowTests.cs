@@ -97,27 +97,22 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void Escape_does_not_close_the_window_and_F11_fills_the_screen_letterboxed()
+    public void Escape_does_not_close_the_window_F12_saves_a_screenshot_and_F11_fills_the_screen_letterboxed()
     {
         var xdotool = VirtualScreen.Which("xdotool");
         Assert.True(xdotool != null, "xdotool is missing: run scripts/setup.sh");
         using var game = new GameProcess();
         var shot = game.PathIn("full.png");
         game.Start("--scene", "RenderCheck", "--frames", "240", "--fps", "60", "--stats", "--screenshot", shot);
-        // wait for the window, then press Escape in it a few times
-        var found = Stopwatch.StartNew();
-        string id = "";
-        while (found.Elapsed < TimeSpan.FromSeconds(20) && id.Length == 0 && !game.HasExited)
-        {
-            id = Run(xdotool!, "search", "--name", "^Storytown$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-            if (id.Length == 0) Thread.Sleep(100);
-        }
-        Assert.True(id.Length > 0, "the window never appeared:\n" + game.Output);
+        var id = WaitForWindow(xdotool!, game);
         for (int i = 0; i < 3; i++) Tap(xdotool!, id, "Escape");
+        Tap(xdotool!, id, "F12");
         Tap(xdotool!, id, "F11");
         Assert.Equal(0, game.WaitForExit());
         Assert.Contains("frames: 240", game.Output);
         Assert.Contains("toggling borderless fullscreen", game.Output);
+        // F12 saved a picture into the data folder
+        Assert.Single(Directory.GetFiles(game.DataDirectory, "screenshot-*.png"));
         // the virtual screen is 1920x1200: the 16:9 view sits between bars 60 pixels high
         var p = new Picture(shot);
         Assert.Equal((1920, 1200), (p.Width, p.Height));
@@ -146,6 +141,52 @@ public sealed class WindowTests
         var at = presses[0]["panel pressed at ".Length..].Split(',').Select(float.Parse).ToArray();
         Assert.InRange(at[0], 277, 283);
         Assert.InRange(at[1], 957, 963);
+    }
+
+    [WindowFact]
+    public void A_busy_scene_draws_its_frames_without_allocating()
+    {
+        // the town: 450 shapes, a colour that changes every frame, shadows, particles
+        using var game = new GameProcess();
+        game.RunToEnd("--scene", "RenderBench", "--frames", "200", "--fps", "0", "--stats");
+        var m = System.Text.RegularExpressions.Regex.Match(game.Output, @"allocated-per-frame: (\d+) bytes");
+        Assert.True(m.Success, game.Output);
+        Assert.True(int.Parse(m.Groups[1].Value) < 64, $"{m.Groups[1].Value} bytes allocated per frame");
+    }
+
+    [WindowFact]
+    public void Closing_the_window_quits_cleanly()
+    {
+        var xdotool = VirtualScreen.Which("xdotool");
+        Assert.True(xdotool != null, "xdotool is missing: run scripts/setup.sh");
+        using var game = new GameProcess();
+        game.Start("--scene", "RenderCheck", "--fps", "60");
+        var id = WaitForWindow(xdotool!, game);
+        WindowClose.Request(VirtualScreen.Display!, ulong.Parse(id));
+        Assert.Equal(0, game.WaitForExit(20));
+        Assert.Contains("quitting after", File.ReadAllText(game.LogFile));
+    }
+
+    [WindowFact]
+    public void A_minimised_window_runs_no_frames_and_the_game_takes_up_where_it_was()
+    {
+        var xdotool = VirtualScreen.Which("xdotool");
+        Assert.True(xdotool != null, "xdotool is missing: run scripts/setup.sh");
+        using var game = new GameProcess();
+        var wall = Stopwatch.StartNew();
+        game.Start("--scene", "RenderCheck", "--frames", "90", "--fps", "60");
+        var id = ulong.Parse(WaitForWindow(xdotool!, game));
+        WindowClose.SetMinimised(VirtualScreen.Display!, id, true);
+        Thread.Sleep(3000);
+        Assert.False(game.HasExited, "frames ran on while the window was minimised");
+        WindowClose.SetMinimised(VirtualScreen.Display!, id, false);
+        Assert.Equal(0, game.WaitForExit());
+        Assert.True(wall.Elapsed > TimeSpan.FromSeconds(3.5));
+        var log = File.ReadAllText(game.LogFile);
+        // 90 frames at 60 a second is 1.5 s of game time; the 3 s away add at most one clamped frame
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"quitting after 90 frames, ([0-9.]+) s of game time");
+        Assert.True(m.Success, log);
+        Assert.InRange(double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1.0, 2.2);
     }
 
     static string WaitForWindow(string xdotool, GameProcess game)

@@ -26,4 +26,19 @@ public class ValidatorTests
         Assert.Equal(count, lines.Length - 1);
         Assert.StartsWith($"{count} errors in 5 of 6 files", lines[^1]);
     }
+
+    [Fact]
+    public void Validation_reads_controllers_clips_and_sounds_no_scene_names()
+    {
+        using var content = new TempContent()
+            .With("scenes/Empty.yaml", "- name: Empty\n")
+            .With("anim/Broken.yaml", "layers: [ { name: Base, states: [ { name: a, clip: nowhere } ] } ]\n")
+            .With("audio/Broken.yaml", "voices: nope\n");
+        var output = new StringWriter();
+        int count = ContentValidator.Run(content.Root, output);
+        var text = output.ToString();
+        Assert.True(count >= 2, text);
+        Assert.Contains("anim/Broken.yaml", text);
+        Assert.Contains("audio/Broken.yaml", text);
+    }
 }

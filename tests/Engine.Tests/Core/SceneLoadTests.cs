@@ -50,6 +50,21 @@ public class SceneLoadTests
         Assert.Equal("B", SceneManager.GetActiveScene().name);
     }
 
+    [Theory]
+    [InlineData("Nowhere")]
+    [InlineData("Broken")]
+    public void An_async_load_that_cannot_finish_says_so(string scene)
+    {
+        using var content = ThreeScenes().With("scenes/Broken.yaml", "- name: X\n  components: [ NoSuchThing ]\n");
+        using var h = new Harness();
+        h.UseContent(content.Root);
+        h.LoadScene("A");
+        var op = SceneManager.LoadSceneAsync(scene);
+        Assert.True(h.AdvanceUntil(() => op.isFailed, 2f));
+        Assert.False(op.isDone);
+        Assert.Equal("A", SceneManager.GetActiveScene().name);
+    }
+
     [Fact]
     public void A_missing_or_broken_scene_leaves_the_current_one_and_says_why()
     {

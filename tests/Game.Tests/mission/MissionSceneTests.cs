@@ -68,7 +68,7 @@ public class MissionSceneTests
         Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
         h.Click(Hud + "/PopCanvas/LevelUpPopup/Next");
         Assert.Equal(2, PlayerPrefs.GetInt("key"));
-        Assert.Contains(h.Log, l => l.Contains("levelselecion"));
+        Assert.Equal("levelselecion", SceneManager.GetActiveScene().name);
     }
 
     [Fact]

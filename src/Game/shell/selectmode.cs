@@ -1,0 +1,34 @@
+#pragma warning disable CS8981 // the game names some of its components in lower case
+using Storytown.Engine;
+
+namespace Storytown.Game;
+
+/// <summary>The difficulty choice: 2 easy, 3 medium, 4 difficult, kept under "clowns".</summary>
+public class selectmode : Behaviour
+{
+    public int speed;
+    public static selectmode? instance;
+
+    protected override void Start()
+    {
+        instance = this;
+        speed = PlayerPrefs.GetInt("clowns");
+    }
+
+    public void easy()
+    {
+        Debug.Log("clicked");
+        Choose(2);
+    }
+
+    public void medium() => Choose(3);
+
+    public void difficult() => Choose(4);
+
+    void Choose(int difficulty)
+    {
+        speed = difficulty;
+        PlayerPrefs.SetInt("clowns", difficulty);
+        SceneManager.LoadScene("Loading");
+    }
+}

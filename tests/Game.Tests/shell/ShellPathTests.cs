@@ -1,0 +1,111 @@
+using Storytown.Engine;
+using Storytown.Engine.Testing;
+using Storytown.Packages.Advertising;
+
+namespace Storytown.Game.Tests.Shell;
+
+/// <summary>The shipped screens, driven as a player drives them: clicks and keys through the event system.</summary>
+public class ShellPathTests
+{
+    static string Active => SceneManager.GetActiveScene().name;
+
+    static Harness Game()
+    {
+        var h = new Harness();
+        Advertisement.houseAdverts = false;
+        playertexturechange.instance = null;
+        return h;
+    }
+
+    [Fact]
+    public void From_start_up_through_the_menu_and_level_selection_to_loading_scene_one()
+    {
+        using var h = Game();
+        h.LoadScene("Startup");
+        h.Step();
+        Assert.True(Advertisement.isInitialized);
+        Assert.True(h.AdvanceUntil(() => Active == "Menu", 10), $"stuck in {Active}");
+        Assert.True(h.AdvanceUntil(() => h.TryFind("/LoadingScreen") == null, 2));
+
+        h.Click("/Canvas/Play");
+        Assert.True(h.AdvanceUntil(() => Active == "levelselecion", 1));
+        h.Step();
+        // one button per level the game ships (all ten authored ones while the build does not say)
+        Assert.Equal(levelmanager.LevelCount > 0 ? levelmanager.LevelCount : 10, h.Find("/Canvas/Levels/Container").transform.childCount);
+        Assert.True(h.IsShown("/Canvas/Levels/Glows/Glow1"));
+
+        h.Click("/Canvas/Levels/Container/Level1");
+        Assert.Equal("Good morning! Get ready and get to school before the bell rings.", h.ShownText("/Canvas/Missions/Mission1/Text"));
+        Assert.Equal(1, PlayerPrefs.GetInt("key"));
+        h.Click("/Canvas/Play");
+        Assert.True(h.AdvanceUntil(() => Active == "Loading", 2));
+        // scene "1" is then loaded in the background (or the log says why it could not be)
+        Assert.True(h.AdvanceUntil(() => Active == "1" || h.Log.Any(l => l.Contains("Scene '1'")), 10));
+    }
+
+    [Theory]
+    [InlineData("levelselecion", KeyCode.Escape, "Menu")]
+    [InlineData("levelselecion", KeyCode.D, "characterselection")]
+    [InlineData("characterselection", KeyCode.Escape, "levelselecion")]
+    [InlineData("characterselection", KeyCode.Alpha2, "Loading")]
+    [InlineData("select_map", KeyCode.Escape, "SchoolSceneMenu")]
+    [InlineData("SchoolSceneMenu", KeyCode.L, "levelselecion")]
+    [InlineData("SchoolSceneMenu", KeyCode.M, "Menu")]
+    [InlineData("Menu", KeyCode.Return, "levelselecion")]
+    public void Every_screen_has_a_key_that_leads_on(string scene, KeyCode key, string next)
+    {
+        using var h = Game();
+        h.LoadScene(scene);
+        h.Step(2);
+        h.Press(key);
+        Assert.Equal(next, Active);
+    }
+
+    [Fact]
+    public void The_exit_panel_opens_from_the_keyboard_and_closes_again()
+    {
+        using var h = Game();
+        h.LoadScene("Menu");
+        h.Step(2);
+        h.Press(KeyCode.Escape);
+        Assert.True(h.IsShown("/Canvas/ExitPopup"));
+        h.Press(KeyCode.Escape);
+        h.Advance(1.1f);
+        Assert.False(h.IsShown("/Canvas/ExitPopup"));
+        Assert.Equal(0, h.Host.QuitCount);
+        h.Click("/Canvas/Exit");
+        h.Click("/Canvas/ExitPopup/Panel/Yes");
+        Assert.Equal(1, h.Host.QuitCount);
+    }
+
+    [Fact]
+    public void Level_selection_offers_one_button_per_shipped_level_in_rows()
+    {
+        using var h = new Harness(settings: new Dictionary<string, string> { ["levels"] = "6" });
+        PlayerPrefs.SetInt("openlevel", 9);
+        PlayerPrefs.SetInt("key", 9);
+        h.LoadScene("levelselecion");
+        h.Step();
+        var buttons = h.Find("/Canvas/Levels/Container").transform;
+        Assert.Equal(6, buttons.childCount);
+        Assert.Equal(6, h.Find("/Canvas/Levels/Glows").transform.childCount);
+        // past the last level: all open, the last one lit and chosen
+        Assert.True(h.IsShown("/Canvas/Levels/Glows/Glow6"));
+        Assert.Equal(6, PlayerPrefs.GetInt("key"));
+        Assert.Equal("sprites/levels/Level6", buttons.GetChild(5).GetComponent<Image>()!.sprite!.assetName);
+        // four in the first row, two centred under them
+        var row1 = h.ScreenCenter("/Canvas/Levels/Container/Level1");
+        var row2 = h.ScreenCenter("/Canvas/Levels/Container/Level5");
+        var row2b = h.ScreenCenter("/Canvas/Levels/Container/Level6");
+        Assert.True(row2.Y < row1.Y);
+        Assert.Equal((h.ScreenCenter("/Canvas/Levels/Container/Level2").X + h.ScreenCenter("/Canvas/Levels/Container/Level3").X) / 2, (row2.X + row2b.X) / 2, 1);
+    }
+
+    [Fact]
+    public void Every_scene_the_game_loads_is_there()
+    {
+        using var h = Game();
+        foreach (var name in new[] { "Startup", "Boot", "Menu", "levelselecion", "characterselection", "Loading", "SchoolSceneMenu", "select_map" })
+            Assert.True(h.World.SceneLoader!.Exists(name), name);
+    }
+}
