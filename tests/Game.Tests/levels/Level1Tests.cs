@@ -41,7 +41,7 @@ public class Level1Tests
 
     [Theory]
     [InlineData(false, 2, "B")]
-    [InlineData(true, 1, "A")]
+    [InlineData(true, 2, "A")]   // its own key wins over the stored one
     [InlineData(false, 1, "A")]
     public void The_selector_switches_on_only_the_chosen_level_before_its_components_start(bool useMyKey, int stored, string shown)
     {
@@ -53,6 +53,7 @@ public class Level1Tests
             - { name: A, active: false, components: [ SimpleCheckpoint: {} ] }
             - { name: B, active: false, components: [ SimpleCheckpoint: {} ] }
             """);
+        // no frame has run yet: the choice is made as the scene is created
         Assert.Equal(shown == "A", h.Find("/A").activeSelf);
         Assert.Equal(shown == "B", h.Find("/B").activeSelf);
     }
