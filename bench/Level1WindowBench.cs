@@ -1,16 +1,12 @@
 using System.Diagnostics;
-using Storytown.Engine;
-using Storytown.Engine.Testing;
-using Storytown.Game;
-using Storytown.Packages.Vehicles;
 
 namespace Storytown.Bench;
 
 /// <summary>
 /// Level 1 in the real window at 1280x720 on a virtual screen, started as a player starts it
 /// (skip and start pressed with real key events), beside a plain raylib loop drawing the same
-/// shapes; the load of scene "1" from the loading screen; and, headless, the logic and the
-/// bytes allocated per frame while driving the car.
+/// shapes, and the load of scene "1" from the loading screen. The headless figures (logic and
+/// allocations while driving) are the level1 benchmark's.
 /// </summary>
 public static class Level1WindowBench
 {
@@ -21,7 +17,6 @@ public static class Level1WindowBench
 
     static void Run()
     {
-        Driving(out double logicMs, out double bytes);
         var display = DesktopFrameBench.StartXvfb(out var xvfb);
         if (display == null) { Console.WriteLine("level1-window: no Xvfb here; nothing measured"); return; }
         try
@@ -32,8 +27,9 @@ public static class Level1WindowBench
                 var f = DesktopFrameBench.GameWith(display, Prefs, null, "--scene", "Loading", "--frames", "240", "--fps", "0", "--stats");
                 if (f.TryGetValue("load-ms 1", out var ms)) loads.Add(ms);
             }
-            var host = DesktopFrameBench.GameWith(display, Prefs, p => SkipAndStart(display, p), "--scene", "1", "--fps", "0", "--stats", "--measure", "10,10");
-            var bare = DesktopFrameBench.GameWith(display, Prefs, null, "--scene", "1", "--fps", "0", "--stats", "--bare", "--frames", "900");
+            var host = DesktopFrameBench.GameWith(display, Prefs, p => SkipAndStart(display, p), "--scene", "1", "--fps", "0", "--stats", "--measure", "14,10");
+            // the yardstick plays the same way up to the same moment, then draws what the game shows with a plain loop
+            var bare = DesktopFrameBench.GameWith(display, Prefs, p => SkipAndStart(display, p), "--scene", "1", "--fps", "0", "--stats", "--bare", "--measure", "14,10");
             double hostMs = host["frame-ms-mean"], bareMs = bare["frame-ms-mean"];
             Console.WriteLine($"level1-draw-calls-host: {host["draw-calls-mean"]:0} calls");
             Console.WriteLine($"level1-draw-calls-bare: {bare["draw-calls-mean"]:0} calls");
@@ -41,8 +37,6 @@ public static class Level1WindowBench
             Console.WriteLine($"level1-window-allocated-per-frame: {host.GetValueOrDefault("allocated-per-frame", double.NaN):0} bytes");
             Console.WriteLine($"level1-peak-memory: {host["peak-memory"]:0.0} MB");
             Console.WriteLine($"level1-fps-bare: {1000 / bareMs:0.0} fps");
-            Console.WriteLine($"level1-driving-logic: {logicMs:0.000} ms");
-            Console.WriteLine($"level1-driving-allocated-per-frame: {bytes:0} bytes");
             if (loads.Count > 0) Console.WriteLine($"level1-load-from-loading-screen: {loads.Order().ElementAt(loads.Count / 2):0} ms");
             Console.WriteLine($"level1-fps-host: {1000 / hostMs:0.0} fps");
             Console.WriteLine($"level1-host-to-bare-fps-ratio: {bareMs / hostMs:0.00} x");
@@ -50,7 +44,7 @@ public static class Level1WindowBench
         finally { try { xvfb?.Kill(); } catch (InvalidOperationException) { } }
     }
 
-    /// <summary>Space skips the level-start cutscene, then Space presses the start button, held as a person holds a key.</summary>
+    /// <summary>Space skips the level-start cutscene, then presses the start button, held as a person holds a key.</summary>
     static void SkipAndStart(string display, Process game)
     {
         string? window = null;
@@ -61,7 +55,8 @@ public static class Level1WindowBench
             if (window == null) Thread.Sleep(100);
         }
         if (window == null) return;
-        foreach (var at in new[] { 4.0, 7.0 })
+        // the start button shows once the mission text has typed itself; a Space during play does no harm
+        foreach (var at in new[] { 4.0, 8.5, 10.5, 12.5 })
         {
             while (sw.Elapsed.TotalSeconds < at) Thread.Sleep(50);
             XDo(display, "keydown", "--window", window, "space");
@@ -83,33 +78,5 @@ public static class Level1WindowBench
             return o;
         }
         catch (System.ComponentModel.Win32Exception) { return ""; }
-    }
-
-    /// <summary>Headless: level 1 started, the player seated in the car, the gas held; engine time and managed bytes per frame.</summary>
-    static void Driving(out double logicMs, out double bytesPerFrame)
-    {
-        using var h = new Harness();
-        PlayerPrefs.SetInt("key", 1);
-        PlayerPrefs.SetInt("openlevel", 1);
-        h.LoadScene("1");
-        h.Step();
-        LevelManager.instance!.EndCutscene();
-        h.AdvanceUntil(() => HUD_PopupManager.Instance!.StartOKButton!.gameObject.activeSelf, 20);
-        GameManager.Instance!.StartOK();
-        h.Advance(1);
-        var car = EngineObject.FindObjectsOfType<VehicleEntry>().FirstOrDefault();
-        var player = GameObject.FindWithTag("Player");
-        if (car != null && player != null) car.SendMessage(VehicleEntry.ActMessage, player.transform.root.gameObject);
-        else Console.WriteLine("warning: no car or player found; measured on foot");
-        h.KeyDown(KeyCode.W);
-        h.Advance(2);
-        const int frames = 1200;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        h.Step(frames);
-        sw.Stop();
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        logicMs = sw.Elapsed.TotalMilliseconds / frames;
-        h.KeyUp(KeyCode.W);
     }
 }

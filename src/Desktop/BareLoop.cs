@@ -10,7 +10,7 @@ namespace Storytown.Desktop;
 /// </summary>
 internal static class BareLoop
 {
-    public static void Run(World world, Options options, FrameStats stats, SceneRenderer shapes)
+    public static void Run(World world, Options options, FrameStats stats, SceneRenderer shapes, double seconds)
     {
         var cam = world.rendering.MainCamera();
         var rc = cam != null ? SceneRenderer.ToRay(cam) : new Camera3D { Position = new Vector3(0, 5, 10), Up = Vector3.UnitY, FovY = 60 };
@@ -21,6 +21,7 @@ internal static class BareLoop
         var ui = world.ui.BuildDrawList().ToArray();
         var material = Raylib.LoadMaterialDefault();
         int frame = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose())
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -38,6 +39,7 @@ internal static class BareLoop
             Raylib.EndDrawing();
             stats.Add(0, System.Diagnostics.Stopwatch.GetTimestamp() - t0, items.Count + ui.Length);
             if (options.Frames > 0 && ++frame >= options.Frames) break;
+            if (seconds > 0 && clock.Elapsed.TotalSeconds >= seconds) break;
         }
     }
 }

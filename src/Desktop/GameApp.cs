@@ -76,10 +76,10 @@ internal sealed class GameApp
         world.sceneManager.LoadNow(start);
 
         var stats = new FrameStats();
-        if (options.Bare)
+        if (options.Bare && options.MeasureFrom <= 0)
         {
             world.Frame(0);
-            BareLoop.Run(world, options, stats, presenter.Scene);
+            BareLoop.Run(world, options, stats, presenter.Scene, 0);
             if (options.Stats) stats.Print(Console.Out);
             world.Dispose();
             presenter.Dispose();
@@ -122,6 +122,12 @@ internal sealed class GameApp
             presenter.Render(world, box, shotPath != null ? capture : null);
             long t2 = Stopwatch.GetTimestamp();
             double now = clock.Elapsed.TotalSeconds;
+            if (options.Bare && now >= options.MeasureFrom)
+            {
+                // the game played up to here; the yardstick now draws what it shows, from the same camera
+                BareLoop.Run(world, options, stats, presenter.Scene, options.MeasureFor);
+                break;
+            }
             if (now >= options.MeasureFrom)
             {
                 stats.Add(t1 - t0, t2 - t1, presenter.DrawCalls);

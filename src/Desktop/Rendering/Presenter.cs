@@ -21,6 +21,9 @@ internal sealed class Presenter : IDisposable
     RenderTexture2D view;
     int viewW, viewH;
 
+    const double TextureInterval = 1.0 / 30;
+    double lastTextureDraw = double.NegativeInfinity;
+
     public int DrawCalls { get; private set; }
     public Fonts Fonts => fonts;
     public SceneRenderer Scene => scene;
@@ -41,8 +44,13 @@ internal sealed class Presenter : IDisposable
         int w = Math.Max(1, (int)box.Width), h = Math.Max(1, (int)box.Height);
         DrawCalls = 0;
 
-        // cameras that draw into textures go first, so the UI can show them this frame
-        for (int i = 0; i < rs.cameras.Count; i++)
+        // cameras that draw into textures go first, so the UI can show them this frame; they
+        // redraw at most 30 times a second (the minimap costs as much as the main view, and half
+        // its frames look the same)
+        double now = Time.unscaledTimeD;
+        bool textureFrame = now - lastTextureDraw >= TextureInterval - 1e-4 || now < lastTextureDraw;
+        if (textureFrame) lastTextureDraw = now;
+        for (int i = 0; i < rs.cameras.Count && textureFrame; i++)
         {
             var cam = rs.cameras[i];
             if (cam.targetTexture == null) continue;
