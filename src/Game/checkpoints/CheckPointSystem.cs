@@ -133,8 +133,9 @@ public partial class CheckPointSystem : Behaviour
     protected override void OnTriggerStay(Collider other)
     {
         StartUp();
-        if (triggerType != TriggerType.Stay || stayFired) return;
-        if (!CheckTriggerType(other)) return;
+        if (triggerType != TriggerType.Stay) return;
+        // the body check runs on every step (a wrong body is told each time); firing, once a visit
+        if (!CheckTriggerType(other) || stayFired) return;
         stayFired = true;
         Triggered();
     }
