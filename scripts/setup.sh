@@ -1,11 +1,15 @@
 #!/usr/bin/env bash
 # Installs the system packages the window tests need (a virtual screen, an X input tool, the
-# UI font), once. Safe to run again; does nothing when everything is there.
+# UI font, software GL, the sound library), once. Safe to run again; does nothing when everything is there.
 set -euo pipefail
 need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
+# the window's GL (Mesa's software renderer) and the sound library the audio tests open
+ldconfig -p 2>/dev/null | grep -q 'libGL.so.1 ' || need+=(libgl1)
+compgen -G '/usr/lib/*/dri/swrast_dri.so' >/dev/null || need+=(libgl1-mesa-dri)
+ldconfig -p 2>/dev/null | grep -q 'libasound.so.2 ' || need+=(libasound2)
 [ ${#need[@]} -eq 0 ] && exit 0
 sudo_cmd=()
 if [ "$(id -u)" -ne 0 ]; then

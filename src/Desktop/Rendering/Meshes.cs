@@ -28,7 +28,10 @@ internal sealed unsafe class Meshes : IDisposable
 
     void Set(PrimitiveType t, Mesh m, Matrix4x4 b) { meshes[(int)t] = m; bases[(int)t] = b; }
 
-    public ref readonly Mesh Get(PrimitiveType t) => ref meshes[(int)t];
+    // a mesh number no primitive has (a typo in a scene file) draws as a cube rather than failing every frame
+    static int Index(PrimitiveType t) => (uint)t < 6 ? (int)t : (int)PrimitiveType.Cube;
+
+    public ref readonly Mesh Get(PrimitiveType t) => ref meshes[Index(t)];
 
     /// <summary>Radius of a ball around the primitive's centre that holds all of it.</summary>
     public static float BoundingRadius(PrimitiveType t) => t switch
@@ -40,7 +43,7 @@ internal sealed unsafe class Meshes : IDisposable
         _ => 0.7072f,
     };
     /// <summary>Engine-space matrix taking the raylib mesh to the primitive's shape.</summary>
-    public ref readonly Matrix4x4 Base(PrimitiveType t) => ref bases[(int)t];
+    public ref readonly Matrix4x4 Base(PrimitiveType t) => ref bases[Index(t)];
 
     /// <summary>A sphere cut at the equator with the halves pulled apart by the straight part.</summary>
     static Mesh Capsule(float radius, float height, int rings, int sectors)

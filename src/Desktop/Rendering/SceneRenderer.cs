@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly LitShader single, instanced;
     readonly Raylib_cs.Texture2D blob, glow;
     readonly List<int> transparent = new(64);
+    float[] transparentDepth = new float[64];
     readonly Dictionary<BatchKey, Batch> batches = new();
     readonly List<Batch> allBatches = new();
     long viewCount;
@@ -129,7 +130,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var world = EngineMatrix(mr);
             if (!view.Sees(world, Meshes.BoundingRadius(mr.mesh))) { Culled++; continue; }
             var m = mr.sharedMaterials.Length > 0 ? mr.sharedMaterials[0] : null;
-            if (m != null && m.color.a < 0.999f) { transparent.Add(i); continue; }
+            if (m != null && m.color.a < 0.999f)
+            {
+                if (transparent.Count == transparentDepth.Length) Array.Resize(ref transparentDepth, transparent.Count * 2);
+                transparentDepth[transparent.Count] = view.Depth(world.Translation);
+                transparent.Add(i);
+                continue;
+            }
             var key = new BatchKey(mr.mesh, m);
             if (!batches.TryGetValue(key, out var batch)) batch = TakeBatch(key, mr.mesh, m);
             if (batch.count == 0) { used.Add(batch); batch.lastUsed = viewCount; }
@@ -141,6 +148,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else DrawMany(b);
         }
         if (transparent.Count == 0) return;
+        SortFarToNear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var i in transparent) { var mr = (MeshRenderer)list[i]; Draw(single, mr.mesh, mr.sharedMaterials[0], ModelMatrix(mr)); }
@@ -161,6 +169,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         b.Assign(key, mesh, m);
         batches[key] = b;
         return b;
+    }
+
+    /// <summary>See-through shapes blend over what is behind them, so the farthest go first (few: insertion sort, no allocation).</summary>
+    void SortFarToNear()
+    {
+        for (int i = 1; i < transparent.Count; i++)
+        {
+            float d = transparentDepth[i]; int idx = transparent[i];
+            int j = i - 1;
+            while (j >= 0 && transparentDepth[j] < d)
+            {
+                transparentDepth[j + 1] = transparentDepth[j]; transparent[j + 1] = transparent[j];
+                j--;
+            }
+            transparentDepth[j + 1] = d; transparent[j + 1] = idx;
+        }
     }
 
     Matrix4x4 EngineMatrix(MeshRenderer mr)
@@ -197,7 +221,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Begin((int)DrawMode.Quads);
         foreach (var s in rs.shadows)
         {
-            var p = Space.Point(s.transform.position + new Vector3(0, s.groundOffset + 0.03f, 0));
+            var p = Space.Point(s.GroundPoint() + new Vector3(0, 0.03f, 0));
             float r = s.radius;
             Rlgl.Color4ub(0, 0, 0, (byte)Math.Clamp((int)(s.strength * 255), 0, 255));
             Rlgl.Normal3f(0, 1, 0);
@@ -401,6 +425,9 @@ internal struct Frustum
         tanX = tanY * aspect;
         secX = MathF.Sqrt(1 + tanX * tanX); secY = MathF.Sqrt(1 + tanY * tanY);
     }
+
+    /// <summary>Distance in front of the camera.</summary>
+    public readonly float Depth(Vector3 worldPoint) => Vector3.Transform(worldPoint, toView).Z;
 
     /// <summary>False only when a ball of <paramref name="radius"/> (in mesh units) around the matrix's origin is surely out of view.</summary>
     public readonly bool Sees(in Matrix4x4 world, float radius)

@@ -26,6 +26,9 @@ public class CarEntry : VehicleEntry
 
     const float StillSpeed = 0.1f;
 
+    // E is the HUD's action key; getting in and out has a key of its own
+    public CarEntry() => exitKey = KeyCode.F;
+
     protected override void Awake()
     {
         base.Awake();
@@ -40,8 +43,12 @@ public class CarEntry : VehicleEntry
     {
         // the controller's own keyboard exit is checked there and comes back through ExitKeyPressed
         base.Update();
+        if (GetOutCar == null) return;
         bool show = opened && speed < StillSpeed;
-        if (GetOutCar != null && GetOutCar.gameObject.activeSelf != show) GetOutCar.gameObject.SetActive(show);
+        // every car of a level shares the HUD's one button: while the player drives another car,
+        // that car decides
+        if (!opened && Level()?.getPlayerState() == PlayerState.onRide) return;
+        if (GetOutCar.gameObject.activeSelf != show) GetOutCar.gameObject.SetActive(show);
     }
 
     /// <summary>The act message: gets the player in unless the vehicle is taken or was just entered.</summary>
@@ -75,7 +82,7 @@ public class CarEntry : VehicleEntry
         if (hud?.VehicleCanvas != null) hud.VehicleCanvas.enabled = true;
         // the sit-in button has put the on-foot controls away already; the enter key has not
         if (hud?.PlayerControls != null) hud.PlayerControls.enabled = false;
-        level?.PointMinimapAt(level.VehiclesCamera);
+        level?.PointMinimapAt(level.VehiclesCamera, followTheCamera: true);
         level?.TaskCompleted(sitInObjectiveName);
         ShowDashboardAndStartEngine();
     }

@@ -71,6 +71,21 @@ public class LevelManager : Behaviour
     string? shownTime;
     int shownMinute = -1, shownSeconds = -1;
 
+    // also set before any start of the scene, so a component that starts ahead of the level
+    // manager (or looks for it on the game manager's object) finds this level's, not none
+    protected override void Awake()
+    {
+        instance = this;
+        Instance = this;
+    }
+
+    // a reloaded level must not hand out the level manager of the scene it replaced
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
     protected override void Start()
     {
         instance = this;
@@ -286,11 +301,15 @@ public class LevelManager : Behaviour
 
     void FadeOut(float seconds) => hudPopupManager?.fader?.FadeOut(seconds);
 
-    /// <summary>The minimap follows the rig and takes the first camera inside it as the player's camera.</summary>
-    public void PointMinimapAt(GameObject? cameraRig)
+    /// <summary>
+    /// The minimap takes the first camera inside the rig as the player's camera and follows the
+    /// rig itself, or with <paramref name="followTheCamera"/> that camera (as it does in a car).
+    /// </summary>
+    public void PointMinimapAt(GameObject? cameraRig, bool followTheCamera = false)
     {
         var map = hudPopupManager?.Minimap != null ? hudPopupManager.Minimap.GetComponent<MiniMap>() : null;
         if (map == null || cameraRig == null) return;
-        map.Follow(cameraRig.GetComponentInChildren<Camera>(true), cameraRig.transform);
+        var cam = cameraRig.GetComponentInChildren<Camera>(true);
+        map.Follow(cam, followTheCamera && cam != null ? cam.transform : cameraRig.transform);
     }
 }

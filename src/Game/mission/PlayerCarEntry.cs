@@ -15,6 +15,9 @@ public class PlayerCarEntry : VehicleEntryPlayer
     /// <summary>The HUD's sit-in button, taken at start.</summary>
     public Button? SitInCar;
 
+    // E is the HUD's action key; getting in and out has a key of its own
+    public PlayerCarEntry() => enterKey = KeyCode.F;
+
     protected override void Start()
     {
         if (gameManager == null) gameManager = FindGameManager();

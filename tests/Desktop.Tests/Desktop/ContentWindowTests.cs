@@ -123,6 +123,31 @@ public sealed class ContentWindowTests : IDisposable
         Assert.Equal(0, Ink(p, 205, 1280, 200, 667));
     }
 
+    [WindowFact]
+    public void See_through_shapes_blend_far_to_near_whatever_their_order_in_the_scene()
+    {
+        File.WriteAllText(Path.Combine(content, "scenes", "Glass.yaml"), """
+            - name: Look
+              components: [ SceneLook: { ambientLight: "#ffffff" } ]
+            - name: Camera
+              position: [0, 0, -5]
+              components: [ Camera: { clearFlags: SolidColor, backgroundColor: "#ffffff" } ]
+            - name: Near
+              position: [0, 0, -1]
+              scale: [3, 3, 1]
+              components: [ MeshRenderer: { mesh: Quad, sharedMaterials: [ { color: "#ff000080" } ] } ]
+            - name: Far
+              position: [0, 0, 1]
+              scale: [3, 3, 1]
+              components: [ MeshRenderer: { mesh: Quad, sharedMaterials: [ { color: "#0000ff80" } ] } ]
+            """);
+        using var game = new GameProcess();
+        game.RunToEnd("--content", content, "--scene", "Glass", "--frames", "10", "--screenshot", game.PathIn("glass.png"));
+        var c = new Picture(game.PathIn("glass.png"))[640, 360];
+        // red over (blue over white) is more red than blue; the other way round it is more blue
+        Assert.True(c.R > c.B + 30 && c.B > 90, $"blend at the centre: {c}");
+    }
+
     static int Ink(Picture p, int x0, int x1, int y0, int y1)
     {
         int n = 0;

@@ -89,3 +89,30 @@ public class RenderingTests
         Assert.Equal(Color.gray, RenderSettings.ambientLight);
     }
 }
+
+public class BlobShadowTests
+{
+    [Theory]
+    [InlineData(3f, 0.5f)]    // in the air above a step: the shadow lies on the step
+    [InlineData(0.5f, 0.5f)]  // standing on it
+    [InlineData(-5f, -5f)]    // nothing below: at the feet
+    public void Shadows_lie_on_the_first_solid_surface_below_past_their_own_colliders_and_triggers(float height, float expected)
+    {
+        using var h = new Harness();
+        var ground = new GameObject("step");
+        ground.transform.position = new Vector3(0, 0, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(10, 1, 10); // top at 0.5
+        var zone = new GameObject("zone");
+        zone.transform.position = new Vector3(0, 1.5f, 0);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.size = new Vector3(4, 1, 4);
+        trigger.isTrigger = true;
+        var who = new GameObject("walker");
+        who.transform.position = new Vector3(0, height, 0);
+        var body = who.AddComponent<CapsuleCollider>();
+        body.center = new Vector3(0, 0.9f, 0); body.radius = 0.3f; body.height = 1.8f;
+        var shadow = who.AddComponent<BlobShadow>();
+        h.Step(2);
+        Assert.Equal(expected, shadow.GroundPoint().Y, 2);
+    }
+}

@@ -101,6 +101,25 @@ public class CutsceneTests
     }
 
     [Fact]
+    public void Spherical_glide_swings_in_an_arc_about_the_origin_not_straight_at_the_target()
+    {
+        using var level = new TestLevel();
+        var target = new GameObject("Target").transform;
+        target.position = new Vector3(0, 0, 10);
+        level.Cutscene.cutSceneType = CutSceneType.slerp;
+        level.Cutscene.Target = target;
+        level.Cutscene.Speed = 300; // half the way in one frame at 60 frames per second
+        level.CutsceneCam.transform.position = new Vector3(10, 0, 0);
+        level.CutsceneCam.SetActive(true);
+        level.Begin();
+        var p = level.CutsceneCam.transform.position;
+        // a straight glide would be at (5, 0, 5), about 7.07 from the origin
+        Assert.InRange(p.Length(), 9.99f, 10.01f);
+        Assert.InRange(p.X, 7.06f, 7.08f);
+        Assert.InRange(p.Z, 7.06f, 7.08f);
+    }
+
+    [Fact]
     public void Turning_around_the_target_goes_ten_degrees_a_second_at_speed_one()
     {
         using var level = new TestLevel();

@@ -112,7 +112,7 @@ public class LevelStartTests
         Assert.Same(level.Car.transform, level.Player.transform.parent);
         Assert.True(level.Driver.activeSelf);
         // the level manager leaves the minimap to the vehicle's get-in
-        Assert.Same(level.VehiclesCamera.transform, level.Map.target);
+        Assert.Same(level.VehiclesCamera.transform.GetChild(0), level.Map.target);
         // only the scene's opening clear runs: no extra cover for the seat change
         Assert.Equal(1, level.Fader.pending);
         level.Hud.VehicleCanvas!.gameObject.SetActive(false);

@@ -67,7 +67,9 @@ public class MissionSceneTests
         Assert.Equal(2, PlayerPrefs.GetInt("openlevel"));
         Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
         h.Click(Hud + "/PopCanvas/LevelUpPopup/Next");
-        Assert.Equal(2, PlayerPrefs.GetInt("key"));
+        // next is level 2, unless the build ships a single level: then that last one stays chosen
+        int next = levelmanager.LevelCount == 1 ? 1 : 2;
+        Assert.Equal(next, PlayerPrefs.GetInt("key"));
         Assert.Equal("levelselecion", SceneManager.GetActiveScene().name);
     }
 
@@ -148,6 +150,56 @@ public class MissionSceneTests
     {
         using var h = Load();
         Assert.Same(h.Get<Animator>("/Player"), LevelManager.instance!.PlayerAnimator);
+    }
+
+    [Fact]
+    public void E_acts_and_F_gets_in_and_out_of_the_car()
+    {
+        using var h = Load();
+        var lm = SkipAndStart(h);
+        Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PlayerControls/SitInCar"), 1), "the car is not in reach");
+        Assert.Equal("F", h.ShownText(Hud + "/PlayerControls/SitInCar/Key"));
+        h.Press(KeyCode.E);
+        Assert.Equal(PlayerState.onFoot, lm.getPlayerState());
+        h.Press(KeyCode.F);
+        Assert.Equal(PlayerState.onRide, lm.getPlayerState());
+        h.Advance(1.1f);
+        Assert.Equal("F", h.ShownText(Hud + "/VehicleControls/GetOutOfCar/Key"));
+        h.Press(KeyCode.E);
+        Assert.Equal(PlayerState.onRide, lm.getPlayerState());
+        h.Press(KeyCode.F);
+        Assert.Equal(PlayerState.onFoot, lm.getPlayerState());
+    }
+
+    [Fact]
+    public void Members_that_look_for_the_level_manager_on_the_game_manager_find_it_whatever_starts_first()
+    {
+        using var h = new Harness();
+        // what a level that was played before left behind
+        var gone = new GameObject("OldLevel").AddComponent<LevelManager>();
+        h.Step();
+        EngineObject.Destroy(gone.gameObject);
+        h.Step();
+        Assert.Null(LevelManager.instance);
+
+        h.LoadSceneYaml("""
+            - name: Chain
+              children:
+                - { name: Teleport, components: [ Transponder: {} ] }
+                - { name: Next, active: false, components: [ SimpleCheckpoint: {} ] }
+            - name: GameManager
+              tag: GameManager
+              components: [ GameManager: {} ]
+            - name: LevelManager
+              tag: LevelManager
+              components: [ LevelManager: { gameManager: /GameManager } ]
+            """);
+        h.Step();
+        var lm = h.Get<LevelManager>("/LevelManager");
+        Assert.Same(lm, h.Get<Transponder>("/Chain/Teleport").LM);
+        h.Get<Transponder>("/Chain/Teleport").ActivateNext();
+        h.Step();
+        Assert.Same(lm, h.Get<SimpleCheckpoint>("/Chain/Next").LM);
     }
 
     [Fact]

@@ -46,7 +46,9 @@ public class VehicleEntryTests
         Assert.True(level.Hud.VehicleCanvas!.enabled);
         Assert.True(level.Driver.activeSelf);
         Assert.False(level.CarLights.activeSelf);
-        Assert.Same(level.VehiclesCamera.transform, level.Map.target);
+        // in the car the minimap follows the camera itself, not its rig
+        Assert.Same(level.VehiclesCamera.transform.GetChild(0), level.Map.target);
+        Assert.Same(level.VehiclesCamera.transform.GetChild(0).GetComponent<Camera>(), level.Map.playerCamera);
         Assert.Equal("GetOutofCar", level.LM.ObjectiveName);
         level.H.Advance(2.1f);
         Assert.Equal(0f, level.Fader.alpha);
@@ -118,9 +120,33 @@ public class VehicleEntryTests
         Seat(level);
         level.H.Advance(1.1f);
         level.H.Press(KeyCode.E);
+        Assert.True(level.CarEntry.opened);
+        level.H.Press(KeyCode.F);
         Assert.Equal(PlayerState.onFoot, level.LM.getPlayerState());
         Assert.False(level.CarEntry.opened);
         Assert.True(level.Hud.PlayerControls!.enabled);
+    }
+
+    [Fact]
+    public void A_second_car_in_the_level_leaves_the_get_out_button_to_the_car_being_driven()
+    {
+        using var level = NextToTheCar();
+        var other = new GameObject("OtherCar") { tag = "PlayerVehicle" };
+        other.transform.position = new Vector3(30, 0, 0);
+        other.AddComponent<Rigidbody>().useGravity = false;
+        var otherEntry = other.AddComponent<CarEntry>();
+        Seat(level);
+        level.H.Step(3);
+        Assert.True(level.Hud.GetOutOfCar!.gameObject.activeSelf);
+        level.H.Advance(1.1f);
+        level.CarEntry.GetOutofCar();
+        level.H.Step();
+        Assert.False(level.Hud.GetOutOfCar.gameObject.activeSelf);
+
+        other.SendMessage(VehicleEntry.ActMessage, level.Player);
+        level.H.Step(3);
+        Assert.True(otherEntry.opened);
+        Assert.True(level.Hud.GetOutOfCar.gameObject.activeSelf);
     }
 
     [Fact]
