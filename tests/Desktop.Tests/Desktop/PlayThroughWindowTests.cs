@@ -137,9 +137,8 @@ public sealed class PlayThroughWindowTests
 
     static void ChooseLevelOneAndPlay(Session s, Picture selection)
     {
-        // one open level with the glow behind it at the top left, the rest locked
-        var level1 = Expect(selection, "the glow behind level 1", Glow, 0, 0.1, 0.5, 0.5, 3000);
-        Expect(selection, "grey locked level tiles", LockTile, 0, 0.15, 0.6, 0.85, 30000);
+        // level 1 open with the glow behind it (the build ships as many tiles as scene "1" has levels)
+        var level1 = Expect(selection, "the glow behind level 1", Glow, 0, 0.1, 0.6, 0.7, 3000);
         s.Click(level1);
         Thread.Sleep(400);
         var chosen = s.Shot("3-level-chosen");
