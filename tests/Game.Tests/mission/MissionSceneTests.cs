@@ -201,6 +201,27 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void Level_complete_object_placed_ahead_of_the_game_manager_still_wins_the_level()
+    {
+        using var h = new Harness();
+        GameManager.Instance = null;
+        PlayerPrefs.SetInt("key", 1);
+        PlayerPrefs.SetInt("openlevel", 1);
+        h.LoadSceneYaml("""
+            - { name: Finish, components: [ levelcomp: {} ] }
+            - name: GameManager
+              tag: GameManager
+              components: [ GameManager: { levelManager: /LevelManager } ]
+            - name: LevelManager
+              tag: LevelManager
+              components: [ LevelManager: { gameManager: /GameManager } ]
+            """);
+        h.Step();
+        Assert.Equal(2, PlayerPrefs.GetInt("openlevel"));
+        Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
+    }
+
+    [Fact]
     public void Escape_pauses_while_driving_too()
     {
         using var h = Load();
