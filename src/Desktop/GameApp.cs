@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Storytown.Engine;
+using Storytown.Packages.Share;
 using Debug = Storytown.Engine.Debug;
 
 namespace Storytown.Desktop;
@@ -55,6 +56,15 @@ internal sealed class GameApp
         if (audio == null) Debug.Log("no audio device: the game runs silently");
         Assets.ContentRoot = contentRoot;
         if (contentRoot == null) Debug.Log("no content folder found");
+        ShareBridge.clipboard = new RaylibClipboard();
+        // which scenes were reached and how long each took since the one before, for tests and load figures
+        var sinceLoad = Stopwatch.StartNew();
+        Action<Scene, LoadSceneMode> onLoaded = (scene, _) =>
+        {
+            Debug.Log($"scene {scene.name} loaded, {sinceLoad.Elapsed.TotalMilliseconds:0} ms after the last");
+            sinceLoad.Restart();
+        };
+        SceneManager.sceneLoaded += onLoaded;
         var input = new RaylibInput(() => box);
         world.input.backend = input;
 
@@ -107,7 +117,7 @@ internal sealed class GameApp
             long t1 = Stopwatch.GetTimestamp();
 
             frame++;
-            if (F12Pressed()) shotPath = Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            if (F12Pressed()) shotPath = Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             if (options.Screenshot != null && frame == shotFrame) shotPath = options.Screenshot;
             presenter.Render(world, box, shotPath != null ? capture : null);
             long t2 = Stopwatch.GetTimestamp();
@@ -121,6 +131,8 @@ internal sealed class GameApp
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
 
+        SceneManager.sceneLoaded -= onLoaded;
+        ShareBridge.clipboard = null;
         Debug.Log($"quitting after {frame} frames, {Time.timeAsDouble:0.00} s of game time");
         if (options.Stats) stats.Print(Console.Out);
         // GPU resources go before the window that owns their context

@@ -38,7 +38,7 @@ internal sealed class NavGrid
 
     public int Count => w * d;
 
-    float baseY, top, minNormalY, grow;
+    float baseY, top, minNormalY, grow, headroom;
     bool[] steep = Array.Empty<bool>(), hit = Array.Empty<bool>();
     readonly List<ShapeEntry> ground = new();
     readonly List<(int dx, int dz)> offsets = new();
@@ -58,27 +58,50 @@ internal sealed class NavGrid
         var region = new Bounds((rmin + rmax) * 0.5f, rmax - rmin);
         physics.GroundIn(region, ground);
         float reach = top - baseY + 1f;
-        var down = -Vector3.UnitY;
+        // what stands on the lowest ground first; then what hangs above it (a lintel, a door rolled
+        // up) counts only where it comes lower than an agent's head over the ground beneath
+        for (int pass = 0; pass < 2; pass++)
         foreach (var e in ground)
         {
             var b = e.sceneryBounds;
+            bool hanging = b.min.Y > baseY + step;
+            if (hanging != (pass == 1)) continue;
             Cell(b.min, out int ax, out int az);
             Cell(b.max, out int bx, out int bz);
             ax = Math.Max(ax, x0); az = Math.Max(az, z0);
             bx = Math.Min(bx, x1); bz = Math.Min(bz, z1);
+            bool any = false;
             for (int z = az; z <= bz; z++)
             for (int x = ax; x <= bx; x++)
             {
                 var c = Center(x, z);
-                if (!PhysicsWorld.RayShape(e, new Vector3(c.X, top, c.Z), down, out float dist, out var n) || dist > reach) continue;
-                int i = z * w + x;
-                float h = top - dist;
-                if (hit[i] && h <= height[i]) continue;
-                hit[i] = true;
-                height[i] = h;
-                steep[i] = n.Y < minNormalY;
+                any |= Cast(e, x, z, c.X, c.Z, reach);
+            }
+            if (any) continue;
+            // thinner than a cell and between the centres: cast inside it, at the point nearest each centre
+            float ix = MathF.Min(0.01f, b.size.X * 0.25f), iz = MathF.Min(0.01f, b.size.Z * 0.25f);
+            for (int z = az; z <= bz; z++)
+            for (int x = ax; x <= bx; x++)
+            {
+                var c = Center(x, z);
+                Cast(e, x, z, Math.Clamp(c.X, b.min.X + ix, b.max.X - ix), Math.Clamp(c.Z, b.min.Z + iz, b.max.Z - iz), reach);
             }
         }
+    }
+
+    /// <summary>One ray down onto one piece of scenery for a cell; true when it hit.</summary>
+    bool Cast(ShapeEntry e, int x, int z, float px, float pz, float reach)
+    {
+        // hanging above an agent's head over this cell's ground: it is not in the way here
+        if (e.sceneryBounds.min.Y > baseY + step && e.sceneryBounds.min.Y >= height[z * w + x] + headroom) return false;
+        if (!PhysicsWorld.RayShape(e, new Vector3(px, top, pz), -Vector3.UnitY, out float dist, out var n) || dist > reach) return false;
+        int i = z * w + x;
+        float h = top - dist;
+        if (hit[i] && h <= height[i]) return true;
+        hit[i] = true;
+        height[i] = h;
+        steep[i] = n.Y < minNormalY;
+        return true;
     }
 
     /// <summary>Walkability in a rectangle: every obstacle (higher or steep ground) grows by the agent radius.</summary>
@@ -141,6 +164,7 @@ internal sealed class NavGrid
         g.baseY = min.Y;
         g.top = max.Y + 1f;
         g.minNormalY = MathF.Cos(s.maxSlope * MathF.PI / 180f);
+        g.headroom = s.agentHeight;
         g.grow = s.agentRadius + cell * 0.5f;
         int r = (int)MathF.Ceiling(g.grow / cell);
         for (int dz = -r; dz <= r; dz++)

@@ -485,6 +485,8 @@ internal sealed partial class PhysicsWorld
             // scenery that game code moves (a door, a lift) is driven like a kinematic body from now on
             be.driven = true;
             be.jb!.MotionType = MotionType.Kinematic;
+            // and is no longer ground: the walkable grid takes it out where it stood
+            foreach (var moved in be.shapes) if (!moved.walker) sceneryChanges.Add(moved.sceneryBounds);
         }
         Drive(be, sp, sr, dt);
     }

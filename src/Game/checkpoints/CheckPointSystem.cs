@@ -230,14 +230,18 @@ public partial class CheckPointSystem : Behaviour
         if (leaving) return;
         var parent = transform.parent;
         if (parent == null) { Missing("a parent (the checkpoint chain)"); return; }
+        // Normally this is child 0 and the next is child 1. One switched on where the player
+        // stands can act before the one it replaced has gone at the end of the frame; it is
+        // child 1 then, and the next is the one after it.
+        int next = transform.GetSiblingIndex() + 1;
         // the last checkpoint stays, armed, and may fire again
-        if (parent.childCount < 2) return;
+        if (next >= parent.childCount) return;
         if (RotationToCheckpoint && otherTrigger != null)
         {
             otherTrigger.transform.rotation = transform.rotation;
             LogRotated();
         }
-        parent.GetChild(1).gameObject.SetActive(true);
+        parent.GetChild(next).gameObject.SetActive(true);
         Destroy(gameObject);
         // the object goes at the end of the frame; its sequences and delayed calls go now
         leaving = true;

@@ -16,6 +16,8 @@ public class RaceDestination : Behaviour
         // a physics step can bring a rival in before this has started
         if (LM == null) FindLevelManager();
         if (LM == null) { Debug.Log($"RaceDestination {gameObject.path}: no level manager tagged LevelManager"); return; }
+        // a rival finishing after the level is won is too late: no losing sound over the win
+        if (LM.ObjectiveCount > 0 && LM.ObjectiveCompleted >= LM.ObjectiveCount) return;
         LM.Failed();
     }
 

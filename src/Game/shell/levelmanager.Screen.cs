@@ -74,9 +74,13 @@ public partial class levelmanager
         }
     }
 
+    // the back press that brought the player here may still be held: only a press made on this screen goes back
+    bool backReleased;
+
     protected override void Update()
     {
-        if (Input.GetKey(KeyCode.Escape)) SceneManager.LoadScene("Menu");
+        if (!Input.GetKey(KeyCode.Escape)) { backReleased = true; return; }
+        if (backReleased) SceneManager.LoadScene("Menu");
     }
 
     /// <summary>Chooses a level for the play button; a locked one hides the button and keeps the old choice.</summary>

@@ -189,7 +189,7 @@ public sealed class WindowTests
         Assert.InRange(double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1.0, 2.2);
     }
 
-    static string WaitForWindow(string xdotool, GameProcess game)
+    internal static string WaitForWindow(string xdotool, GameProcess game)
     {
         var found = Stopwatch.StartNew();
         string id = "";
@@ -203,7 +203,7 @@ public sealed class WindowTests
         return id;
     }
 
-    static void Click(string xdotool, string window, int x, int y)
+    internal static void Click(string xdotool, string window, int x, int y)
     {
         Run(xdotool, "mousemove", "--window", window, $"{x}", $"{y}");
         Thread.Sleep(120);
@@ -214,7 +214,7 @@ public sealed class WindowTests
     }
 
     /// <summary>A key held for a few frames, as a person presses it (a press and release in one frame is seen by no one).</summary>
-    static void Tap(string xdotool, string window, string key)
+    internal static void Tap(string xdotool, string window, string key)
     {
         Run(xdotool, "keydown", "--window", window, key);
         Thread.Sleep(120);
@@ -222,7 +222,7 @@ public sealed class WindowTests
         Thread.Sleep(120);
     }
 
-    static string Run(string exe, params string[] args)
+    internal static string Run(string exe, params string[] args)
     {
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);

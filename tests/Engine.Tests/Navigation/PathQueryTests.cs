@@ -78,3 +78,65 @@ public class PathQueryTests
         Assert.InRange(a.remainingDistance, 11f, 16f);
     }
 }
+
+public class ThinWallTests
+{
+    [Theory]
+    [InlineData(0.0f)]
+    [InlineData(0.06f)]
+    [InlineData(0.13f)]
+    [InlineData(0.19f)]
+    public void A_wall_thinner_than_a_cell_still_blocks_the_way_wherever_it_falls_between_cell_centres(float shift)
+    {
+        using var h = new Harness(0.02f);
+        Scene3.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        // a thin partition across the yard from wall to wall, shifted against the cell centres
+        Scene3.Box("Partition", new Vector3(0, 1.2f, 0.3f + shift), new Vector3(20, 2.4f, 0.1f));
+        h.Step();
+        var path = new NavMeshPath();
+        NavMesh.CalculatePath(new Vector3(0, 0, -4), new Vector3(0, 0, 4), NavMesh.AllAreas, path);
+        Assert.NotEqual(NavMeshPathStatus.PathComplete, path.status);
+        Assert.False(NavMesh.SamplePosition(new Vector3(0, 0, 0.3f + shift), out _, 0.05f));
+    }
+}
+
+public class DoorwayTests
+{
+    /// <summary>A wall across the yard with a 3 m doorway under a lintel, and a door in it.</summary>
+    static GameObject Doorway()
+    {
+        Scene3.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        Scene3.Box("WallW", new Vector3(-5.75f, 1.6f, 0), new Vector3(8.5f, 3.2f, 0.3f));
+        Scene3.Box("WallE", new Vector3(5.75f, 1.6f, 0), new Vector3(8.5f, 3.2f, 0.3f));
+        Scene3.Box("Lintel", new Vector3(0, 3.05f, 0), new Vector3(3.2f, 0.3f, 0.4f));
+        return Scene3.Box("Door", new Vector3(0, 1.4f, 0), new Vector3(3, 2.8f, 0.1f));
+    }
+
+    static NavMeshPathStatus Through()
+    {
+        var path = new NavMeshPath();
+        NavMesh.CalculatePath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), NavMesh.AllAreas, path);
+        return path.status;
+    }
+
+    [Fact]
+    public void A_lintel_over_a_doorway_leaves_the_way_under_it_open()
+    {
+        using var h = new Harness(0.02f);
+        EngineObject.Destroy(Doorway());
+        h.Step();
+        NavMesh.Bake();
+        Assert.Equal(NavMeshPathStatus.PathComplete, Through());
+    }
+
+    [Fact]
+    public void A_door_that_game_code_rolls_up_opens_the_way_on_the_grid()
+    {
+        using var h = new Harness(0.02f);
+        var door = Doorway();
+        h.Step();
+        Assert.NotEqual(NavMeshPathStatus.PathComplete, Through());
+        for (int i = 1; i <= 10; i++) { door.transform.position = new Vector3(0, 1.4f + 0.28f * i, 0); h.Step(); }
+        Assert.Equal(NavMeshPathStatus.PathComplete, Through());
+    }
+}

@@ -159,6 +159,28 @@ public class ChainSideTriggerTests
         Assert.Equal(lost ? 0 : 1, l.LM.CurrentObjectiveCount); // the failed task's number
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_rival_finishing_after_the_level_is_won_plays_no_losing_sound(bool won, int loseSounds)
+    {
+        using var l = new CheckpointLevel("Race");
+        var sounds = l.Thing("Sounds");
+        var audio = sounds.AddComponent<AudioManager>();
+        audio.SoundManagerGameObject = sounds.AddComponent<AudioSource>();
+        audio.Lose = AudioClip.Create("Lose", new float[100], 1000);
+        l.LM.AudioManager = audio;
+        var finish = l.Thing("Finish");
+        finish.AddComponent<BoxCollider>().isTrigger = true;
+        finish.AddComponent<RaceDestination>();
+        l.H.Step();
+        if (won) l.LM.TaskCompleted("Race");
+
+        l.Ball.tag = "Rival";
+        l.H.EnterVolume(finish, l.Ball);
+        Assert.Equal(loseSounds, l.H.TimesPlayed("Lose"));
+    }
+
     [Fact]
     public void Light_chain_members_hand_over_to_the_next_and_the_last_stays()
     {

@@ -160,6 +160,36 @@ public class CheckpointChainTests
         Assert.True(lamp.activeSelf);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(2)]
+    public void A_checkpoint_that_acts_in_the_frame_it_was_switched_on_hands_over_to_the_one_after_it(int length)
+    {
+        // a frame with two physics steps: the next checkpoint, standing where the player is,
+        // fires in the second while the one before it is still child 0
+        using var l = new CheckpointLevel();
+        var cps = Enumerable.Range(0, length).Select(i => l.Add("CP" + i, c => c.AutoAction = true)).ToArray();
+        l.Start();
+
+        l.Enter(cps[0], l.Player);
+        l.Enter(cps[1], l.Player);
+        l.H.Step();
+
+        Assert.True(cps[0].IsDestroyed);
+        if (length == 3)
+        {
+            Assert.True(cps[1].IsDestroyed);
+            Assert.True(cps[2].gameObject.activeSelf);
+            Assert.Same(cps[2].gameObject, l.ChildZero);
+        }
+        else
+        {
+            // the last one stays, armed
+            Assert.False(cps[1].IsDestroyed);
+            Assert.Same(cps[1].gameObject, l.ChildZero);
+        }
+    }
+
     [Fact]
     public void The_arrow_points_at_the_active_checkpoint_and_holds_its_heading_when_there_is_none()
     {

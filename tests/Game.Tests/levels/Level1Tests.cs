@@ -41,7 +41,7 @@ public class Level1Tests
 
     [Theory]
     [InlineData(false, 2, "B")]
-    [InlineData(true, 1, "A")]
+    [InlineData(true, 2, "A")]   // its own key wins over the stored one
     [InlineData(false, 1, "A")]
     public void The_selector_switches_on_only_the_chosen_level_before_its_components_start(bool useMyKey, int stored, string shown)
     {
@@ -53,6 +53,7 @@ public class Level1Tests
             - { name: A, active: false, components: [ SimpleCheckpoint: {} ] }
             - { name: B, active: false, components: [ SimpleCheckpoint: {} ] }
             """);
+        // no frame has run yet: the choice is made as the scene is created
         Assert.Equal(shown == "A", h.Find("/A").activeSelf);
         Assert.Equal(shown == "B", h.Find("/B").activeSelf);
     }
@@ -90,15 +91,20 @@ public class Level1Tests
         Assert.Equal("EnterSchool", members[^1].GetComponent<CheckPointSystem>()!.ObjectiveName);
     }
 
-    [Fact]
-    public void Every_checkpoint_on_foot_stands_on_walkable_ground()
+    [Theory]
+    [InlineData("PlayerStart", "Brush", "Breakfast", "LunchBox", "WaveBye", "ByTheCar")]
+    [InlineData("CarStart", "HomeStreet", "TrafficLight", "SchoolLane", "CarPark")]
+    [InlineData("CarPark", "Gate", "Bell", "SchoolDoor")]
+    public void Each_checkpoint_can_be_reached_over_the_walkable_grid_from_the_one_before(params string[] stops)
     {
         using var h = Load();
-        var chain = h.Find(L + "/Checkpoints").transform;
-        var outside = Enumerable.Range(0, chain.childCount).Select(chain.GetChild)
-            .Where(m => m.GetComponent<CheckPointSystem>() is not { trigger: Trigger.Vehicle } && m.name != "Class");
-        foreach (var m in outside)
-            Assert.True(NavMesh.SamplePosition(m.position, out var hit, 1f, NavMesh.AllAreas), $"{m.name} at {m.position} is off the walkable ground");
+        Vector3 At(string name) => (h.TryFind(L + "/Markers/" + name) ?? h.Find(L + "/Checkpoints/" + name)).transform.position;
+        for (int i = 1; i < stops.Length; i++)
+        {
+            var path = new NavMeshPath();
+            Assert.True(NavMesh.CalculatePath(At(stops[i - 1]), At(stops[i]), NavMesh.AllAreas, path), $"no way from {stops[i - 1]} to {stops[i]}");
+            Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        }
     }
 
     // ---------------------------------------------------------------- played by the keys and the HUD
@@ -114,6 +120,8 @@ public class Level1Tests
         {
             h.Click(Hud + "/SkipCanvas/Skip");
             Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PopCanvas/Start"), 15), "no start button");
+            // the whole description was typed out before its panel made way for the button
+            Assert.Equal(LM.LevelDescription, h.Get<Text>(Hud + "/PopCanvas/Description/Text").text);
             h.Click(Hud + "/PopCanvas/Start");
             Assert.True(LM.UseTimer);
         }
@@ -192,6 +200,7 @@ public class Level1Tests
         using var h = Load();
         var p = new Play(h);
         p.Start();
+        Assert.True(h.IsSounding("Birds") && h.IsSounding("LevelMusic"));
 
         // brush at the sink
         Assert.Equal("Brush", p.Active);
@@ -207,6 +216,7 @@ public class Level1Tests
         Assert.True(h.Find(L + "/TalkCanvas/MumPicture").activeSelf);
         Assert.False(h.Find(L + "/TalkCanvas/ChildPicture").activeSelf);
         Assert.StartsWith("Mum:", h.ShownText(L + "/TalkCanvas/Panel/Text"));
+        Assert.True(h.AdvanceUntil(() => h.Get<Animator>(L + "/Outside/FamilyHouse/Mum").GetCurrentAnimatorStateInfo(1).IsName("talk"), 0.5f), "Mum does not talk");
         p.WaitFor("LunchBox", 12);
         Assert.True(p.LM.UseTimer);
 
@@ -215,6 +225,7 @@ public class Level1Tests
         Assert.True(h.AdvanceUntil(() => h.Find(L + "/Outside/FamilyHouse/LunchBoxPacked").activeSelf, 3));
         Assert.False(h.Find(L + "/Outside/FamilyHouse/LunchBoxOpen").activeSelf);
         Assert.Contains(EngineObject.FindObjectsOfType<ParticleSystem>(), s => s.gameObject.name.StartsWith("Sparkle"));
+        Assert.True(h.IsSounding("Sparkle"));
         Assert.True(h.AdvanceUntil(() => p.LM.ObjectiveName == "SitInCar", 3));
 
         // wave goodbye, then through to the garage: the door goes up for Sam on foot
@@ -224,6 +235,8 @@ public class Level1Tests
         p.WaitFor("ByTheCar", 4);
         p.Walk((-2.8f, 2.1f), (-0.9f, 2.1f), (-0.9f, 3.9f));
         Assert.Equal(1, h.Get<Animator>(L + "/Outside/Garage/Doorway").GetInteger("door"));
+        h.Step();
+        Assert.True(h.IsSounding("RollerDoor"));
         Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PlayerControls/SitInCar"), 2), "the sit-in button does not show beside the car");
         h.Click(Hud + "/PlayerControls/SitInCar");
         Assert.True(h.AdvanceUntil(() => p.LM.getPlayerState() == PlayerState.onRide, 4));
@@ -233,6 +246,7 @@ public class Level1Tests
         // out of the drive, right along Home Street, left at the light, up to the car park
         Assert.False(h.Find(L + "/Outside/TrafficLight/GreenOn").activeSelf);
         p.Drive((1f, 13f), (19f, 14f));
+        Assert.True(h.IsSounding("CarEngine"));
         Assert.True(h.Find(L + "/Outside/TrafficLight/GreenOn").activeSelf);
         Assert.False(h.Find(L + "/Outside/TrafficLight/RedOn").activeSelf);
         p.Drive((24f, 22f), (24f, 50f));
@@ -263,6 +277,7 @@ public class Level1Tests
         p.WaitFor("Bell", 2);
         p.Walk((8f, 45.5f));
         Assert.True(h.Find(L + "/Outside/School/BellCutscene").activeSelf);
+        Assert.True(h.IsSounding("SchoolBell"));
         p.WaitFor("SchoolDoor", 5);
         Assert.False(h.Find(L + "/Outside/School/BellCutscene").activeSelf);
         p.Walk((2f, 50.2f));
@@ -274,15 +289,42 @@ public class Level1Tests
         Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PopCanvas/LevelUpPopup"), 3));
         Assert.Equal(2, PlayerPrefs.GetInt("openlevel"));
         Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
+        h.Click(Hud + "/PopCanvas/LevelUpPopup/Next");
+        // level 2, unless the build ships a single level: then that last one stays chosen
+        Assert.Equal(levelmanager.LevelCount == 1 ? 1 : 2, PlayerPrefs.GetInt("key"));
     }
 
     [Fact]
-    public void Waiting_at_the_sink_until_the_time_is_up_fails_the_level()
+    public void Waiting_at_the_sink_until_the_time_is_up_fails_the_level_and_retry_starts_it_again()
     {
         using var h = Load();
         var p = new Play(h);
         p.Start();
+        var first = p.LM;
         Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PopCanvas/LevelFailPopup"), 50));
         Assert.Equal(1, PlayerPrefs.GetInt("openlevel"));
+        h.Click(Hud + "/PopCanvas/LevelFailPopup/Retry");
+        h.Step(2);
+        Assert.NotSame(first, LevelManager.instance);
+        Assert.True(h.Find(L).activeSelf);
+        Assert.Equal("Brush", LevelManager.instance!.ObjectiveName);
+    }
+
+    [Fact]
+    public void Pause_freezes_the_countdown_and_resume_carries_on()
+    {
+        using var h = Load();
+        var p = new Play(h);
+        p.Start();
+        h.Advance(1);
+        h.Click(Hud + "/PlayerControls/Pause");
+        Assert.True(h.IsShown(Hud + "/PopCanvas/PausePopup"));
+        float left = p.LM.ObjectiveTimer;
+        h.Advance(3);
+        Assert.Equal(left, p.LM.ObjectiveTimer);
+        h.Click(Hud + "/PopCanvas/PausePopup/Resume");
+        h.Advance(1);
+        Assert.True(p.LM.ObjectiveTimer < left);
+        Assert.False(h.IsShown(Hud + "/PopCanvas/PausePopup"));
     }
 }

@@ -67,7 +67,9 @@ public class MissionSceneTests
         Assert.Equal(2, PlayerPrefs.GetInt("openlevel"));
         Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
         h.Click(Hud + "/PopCanvas/LevelUpPopup/Next");
-        Assert.Equal(2, PlayerPrefs.GetInt("key"));
+        // next is level 2, unless the build ships a single level: then that last one stays chosen
+        int next = levelmanager.LevelCount == 1 ? 1 : 2;
+        Assert.Equal(next, PlayerPrefs.GetInt("key"));
         Assert.Equal("levelselecion", SceneManager.GetActiveScene().name);
     }
 

@@ -51,6 +51,28 @@ public class LoadingAndModeTests
         Assert.Equal("1", SceneManager.GetActiveScene().name);
     }
 
+    [Fact]
+    public void A_second_load_press_replaces_the_first_load_without_calling_it_a_failure()
+    {
+        var loader = new SteppedLoader();
+        using var h = new Harness(loader: loader);
+        var failed = new GameObject("Failed", false);
+        var bar = new GameObject("Bar", true).AddComponent<Image>();
+        var script = new GameObject("Loading").AddComponent<LoadingBarScript>();
+        (script.loadingbar, script.failedPanel) = (bar, failed);
+        h.Step(3);
+        script.LoadButton();
+        loader.Progress = 0.2f;
+        h.Step(3);
+        Assert.Equal(["1", "1"], loader.Asked);
+        Assert.False(failed.activeSelf);
+        Assert.DoesNotContain(h.Log, l => l.StartsWith("Loading:"));
+        Assert.Equal(0.6f, bar.fillAmount, 3);
+        loader.Finished = true;
+        h.Step(2);
+        Assert.Equal("1", SceneManager.GetActiveScene().name);
+    }
+
     [Theory]
     [InlineData("easy", 2)]
     [InlineData("medium", 3)]

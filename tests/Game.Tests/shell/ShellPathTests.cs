@@ -30,8 +30,6 @@ public class ShellPathTests
         h.Click("/Canvas/Play");
         Assert.True(h.AdvanceUntil(() => Active == "levelselecion", 1));
         h.Step();
-        // one button per level the game ships (all ten authored ones while the build does not say)
-        Assert.Equal(levelmanager.LevelCount > 0 ? levelmanager.LevelCount : 10, h.Find("/Canvas/Levels/Container").transform.childCount);
         Assert.True(h.IsShown("/Canvas/Levels/Glows/Glow1"));
 
         h.Click("/Canvas/Levels/Container/Level1");
@@ -39,8 +37,57 @@ public class ShellPathTests
         Assert.Equal(1, PlayerPrefs.GetInt("key"));
         h.Click("/Canvas/Play");
         Assert.True(h.AdvanceUntil(() => Active == "Loading", 2));
-        // scene "1" is then loaded in the background (or the log says why it could not be)
-        Assert.True(h.AdvanceUntil(() => Active == "1" || h.Log.Any(l => l.Contains("Scene '1'")), 10));
+        Assert.True(h.AdvanceUntil(() => Active == "1", 10), $"stuck in {Active}");
+    }
+
+    [Fact]
+    public void A_back_press_on_the_difficulty_screen_held_for_a_few_frames_stops_at_level_selection()
+    {
+        using var h = Game();
+        h.LoadScene("characterselection");
+        h.Step(2);
+        h.KeyDown(KeyCode.Escape);
+        h.Step(8);
+        h.KeyUp(KeyCode.Escape);
+        h.Step(2);
+        Assert.Equal("levelselecion", Active);
+        // a press made on level selection itself still goes back
+        h.Press(KeyCode.Escape);
+        h.Step();
+        Assert.Equal("Menu", Active);
+    }
+
+    /// <summary>The shipped content, except that one scene cannot be built.</summary>
+    sealed class BrokenScene(ISceneLoader inner, string broken) : ISceneLoader
+    {
+        public bool Exists(string sceneName) => inner.Exists(sceneName);
+        public IEnumerator<float> Build(string sceneName, List<GameObject> roots) =>
+            sceneName == broken ? Fail(sceneName) : inner.Build(sceneName, roots);
+
+        static IEnumerator<float> Fail(string sceneName)
+        {
+            yield return 0.2f;
+            throw new InvalidOperationException($"{sceneName}.yaml: broken on purpose");
+        }
+    }
+
+    [Fact]
+    public void When_scene_one_cannot_load_the_loading_screen_says_so_and_leads_back_to_level_selection()
+    {
+        using var h = Game();
+        h.World.SceneLoader = new BrokenScene(h.World.SceneLoader!, "1");
+        h.LoadScene("Loading");
+        Assert.True(h.AdvanceUntil(() => h.IsShown("/Canvas/Failed"), 2), "no failure panel");
+        Assert.Contains(h.Log, l => l.StartsWith("Loading: scene '1' could not be loaded"));
+        Assert.Equal("Loading", Active);
+
+        // another try fails the same way and says so again
+        h.Press(KeyCode.Return);
+        Assert.False(h.IsShown("/Canvas/Failed"));
+        Assert.True(h.AdvanceUntil(() => h.IsShown("/Canvas/Failed"), 2));
+
+        h.Press(KeyCode.Escape);
+        Assert.Equal("levelselecion", Active);
     }
 
     [Theory]
@@ -99,6 +146,20 @@ public class ShellPathTests
         var row2b = h.ScreenCenter("/Canvas/Levels/Container/Level6");
         Assert.True(row2.Y < row1.Y);
         Assert.Equal((h.ScreenCenter("/Canvas/Levels/Container/Level2").X + h.ScreenCenter("/Canvas/Levels/Container/Level3").X) / 2, (row2.X + row2b.X) / 2, 1);
+    }
+
+    [Fact]
+    public void Level_selection_offers_exactly_one_button_per_level_of_scene_one()
+    {
+        using var h = Game();
+        PlayerPrefs.SetInt("key", 1);
+        h.LoadScene("1");
+        h.Step();
+        int held = EngineObject.FindObjectOfType<lvl>()!.lvls.Length;
+        h.LoadScene("levelselecion");
+        h.Step();
+        Assert.Equal(held, h.Find("/Canvas/Levels/Container").transform.childCount);
+        Assert.Equal(held, h.Find("/Canvas/Levels/Glows").transform.childCount);
     }
 
     [Fact]
