@@ -63,6 +63,8 @@ public class MissionSceneTests
 
         lm.TaskCompleted("RingTheBell");
         Assert.True(h.Find("/EventCamera").activeSelf);
+        // the orbit around the school is what the player sees behind the panel
+        Assert.Same(h.Find("/EventCamera").GetComponentInChildren<Camera>(), Camera.main);
         Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PopCanvas/LevelUpPopup"), 1.2f));
         Assert.Equal(2, PlayerPrefs.GetInt("openlevel"));
         Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
