@@ -92,6 +92,10 @@ public sealed class AdvertOverlay : Behaviour
         var button = btnImage.gameObject.AddComponent<Button>();
         button.targetGraphic = btnImage;
         button.onClick.AddListener(CloseNow);
+        // Escape is the game's back key underneath, so the close answers Enter and Space; the
+        // buttons the advert covers do not hear them
+        btnImage.gameObject.AddComponent<KeyShortcut>().key = KeyCode.Return;
+        btnImage.gameObject.AddComponent<KeyShortcut>().key = KeyCode.Space;
         closeButton = btnImage.gameObject;
         // the interstitial makes the player wait a moment; a video may be left at any time
         closeButton.SetActive(kind == AdvertKind.RewardedVideo);

@@ -54,6 +54,14 @@ public static class CarInputs
     internal static void ControlShown() { S.live++; S.seen = true; }
     internal static void ControlHidden() => S.live = Math.Max(0, S.live - 1);
 
+    /// <summary>
+    /// A get-in or get-out key went down for the car to act on: not when a shown button's
+    /// shortcut answered the same key (one press does one thing, and the button on screen wins),
+    /// nor under an open advert.
+    /// </summary>
+    public static bool EntryKeyDown(KeyCode key) =>
+        Input.GetKeyDown(key) && !KeyShortcut.TookKey(key) && !Advertising.Advertisement.isShowing;
+
     internal static bool KeyFor(PedalRole role) => role switch
     {
         PedalRole.Gas => Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow),

@@ -56,7 +56,7 @@ public class VehicleEntryPlayer : Behaviour
         {
             case LookAhead.Vehicle:
                 VehicleInReach(v!);
-                if (Input.GetKeyDown(enterKey)) Enter(v!);
+                if (CarInputs.EntryKeyDown(enterKey)) Enter(v!);
                 break;
             case LookAhead.Other: OtherInReach(); break;
         }

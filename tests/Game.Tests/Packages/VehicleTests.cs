@@ -278,6 +278,42 @@ public class VehicleTests
         Assert.False(f.dash.shown);
     }
 
+    // the HUD's action button sits on E too: while it shows, its press must not also work the car
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_shown_button_on_the_same_key_takes_the_press_from_the_car(bool buttonShown, bool enters)
+    {
+        using var h = new Harness();
+        var f = new Fixture(2f);
+        var canvas = new GameObject("Canvas", true);
+        canvas.AddComponent<Canvas>();
+        var action = new GameObject("Action", true);
+        action.transform.SetParent(canvas.transform, false);
+        ((RectTransform)action.transform).sizeDelta = new Vector2(200, 100);
+        action.AddComponent<Image>();
+        int clicks = 0;
+        var button = action.AddComponent<Button>();
+        // the button goes away when pressed, as the action button does
+        button.onClick.AddListener(() => { clicks++; action.SetActive(false); });
+        action.AddComponent<KeyShortcut>().key = KeyCode.E;
+        action.SetActive(buttonShown);
+        h.Step();
+
+        h.Press(KeyCode.E);
+        Assert.Equal(buttonShown ? 1 : 0, clicks);
+        Assert.Equal(enters, f.entry.occupied);
+        if (!enters) { h.Press(KeyCode.E); Assert.True(f.entry.occupied); }
+
+        // and the other way: out by the key only when no shown button answers it
+        action.SetActive(true);
+        h.Step();
+        h.Press(KeyCode.E);
+        Assert.True(f.entry.occupied);
+        h.Press(KeyCode.E);
+        Assert.False(f.entry.occupied);
+    }
+
     sealed class RoutedEntry : VehicleEntry
     {
         public int routed;
