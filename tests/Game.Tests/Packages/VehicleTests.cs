@@ -96,12 +96,31 @@ public class VehicleTests
 
         CarSettings.SetSteering(tilt: false, wheel: true);
         Assert.Equal(SteeringMode.Wheel, CarSettings.mode);
-        Assert.Equal(1, PlayerPrefs.GetInt(CarSettings.WheelKey));
         CarInputs.Release(PedalRole.Right);      // buttons no longer steer; the wheel does
         CarInputs.wheel = -1;
         float before = Quat.ToEuler(car.transform.rotation).Y;
         h.Advance(0.5f);
         Assert.True(Mathf.DeltaAngle(before, Quat.ToEuler(car.transform.rotation).Y) < -5);
+    }
+
+    [Fact]
+    public void The_steering_choice_lasts_for_the_run_and_is_not_stored()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "storytown-steer-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var h = new Harness(dataDirectory: dir))
+            {
+                Assert.Equal(SteeringMode.Buttons, CarSettings.mode);
+                CarSettings.SetSteering(tilt: false, wheel: true);
+                h.Step();
+                Assert.Equal(SteeringMode.Wheel, CarSettings.mode);
+                PlayerPrefs.Save();
+            }
+            using (new Harness(dataDirectory: dir))
+                Assert.Equal(SteeringMode.Buttons, CarSettings.mode);
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 
     [Fact]
