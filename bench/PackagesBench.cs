@@ -49,6 +49,17 @@ public static class PackagesBench
         dash.car = cc;
         dash.speedText = new GameObject("Speed", true).AddComponent<Text>();
 
+        // a walker who looks ahead for cars every frame, with one parked in reach
+        var walker = new GameObject("Walker");
+        walker.tag = "Player";
+        walker.transform.position = new Vector3(-20, 0, 0);
+        walker.AddComponent<CapsuleCollider>();
+        walker.AddComponent<VehicleEntryPlayer>();
+        var parked = new GameObject("Parked");
+        parked.transform.position = new Vector3(-20, 1, 1.5f);
+        parked.AddComponent<BoxCollider>();
+        parked.AddComponent<VehicleEntry>();
+
         var map = new GameObject("Minimap", true).AddComponent<MiniMap>();
         map.Follow(cam, player.transform);
         var fader = ScreenFader.FindOrCreate((GameObject?)null);

@@ -224,8 +224,12 @@ internal sealed partial class UISystem(World world)
 
     // ---------------------------------------------------------------- keys
 
+    // the keys a shortcut answered this frame, so world keys on the same key can stand back
+    internal readonly HashSet<KeyCode> shortcutKeysTaken = new();
+
     void ProcessShortcuts()
     {
+        shortcutKeysTaken.Clear();
         if (shortcuts.Count == 0) return;
         var input = world.input;
         if (input.down.Count == 0 && input.up.Count == 0) return;
@@ -253,6 +257,7 @@ internal sealed partial class UISystem(World world)
             AtControl(sel);
             Execute<IPointerDownHandler>(sel.gameObject, static (h, e) => h.OnPointerDown(e));
             s.holding = sel;
+            shortcutKeysTaken.Add(s.key);
             DeliverClick(sel.gameObject);
             ped.position = lastPosition;
         }

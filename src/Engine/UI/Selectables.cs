@@ -405,6 +405,9 @@ public sealed class KeyShortcut : Behaviour
     public KeyCode key;
     internal Selectable? holding;
 
+    /// <summary>Whether a shown button's shortcut answered this key this frame (gameplay keys on the same key then stand back).</summary>
+    public static bool TookKey(KeyCode key) => World.Current.ui.shortcutKeysTaken.Contains(key);
+
     protected override void OnEnable() => World.Current.ui.shortcuts.Add(this);
 
     protected override void OnDisable()

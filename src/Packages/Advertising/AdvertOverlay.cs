@@ -86,12 +86,18 @@ public sealed class AdvertOverlay : Behaviour
         }
 
         var btnImage = Overlay.Panel(card.transform, "Close", new Color(0.16f, 0.2f, 0.3f), 32);
-        Overlay.Place(btnImage.gameObject, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(72, 72));
+        Overlay.Place(btnImage.gameObject, new Vector2(1f, 1f), new Vector2(-64, -60), new Vector2(72, 72));
         var x = Overlay.Label(btnImage.transform, "X", "X", 40, Color.white);
         Overlay.Stretch((RectTransform)x.transform);
+        var hint = Overlay.Label(btnImage.transform, "Key", "Enter", 24, new Color(0.25f, 0.28f, 0.35f));
+        Overlay.Place(hint.gameObject, new Vector2(0.5f, 0f), new Vector2(0, -22), new Vector2(120, 32));
         var button = btnImage.gameObject.AddComponent<Button>();
         button.targetGraphic = btnImage;
         button.onClick.AddListener(CloseNow);
+        // Escape is the game's back key underneath, so the close answers Enter and Space; the
+        // buttons the advert covers do not hear them
+        btnImage.gameObject.AddComponent<KeyShortcut>().key = KeyCode.Return;
+        btnImage.gameObject.AddComponent<KeyShortcut>().key = KeyCode.Space;
         closeButton = btnImage.gameObject;
         // the interstitial makes the player wait a moment; a video may be left at any time
         closeButton.SetActive(kind == AdvertKind.RewardedVideo);

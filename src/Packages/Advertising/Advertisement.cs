@@ -56,6 +56,13 @@ public static class Advertisement
     /// <summary>True while a house advert is on screen.</summary>
     public static bool isShowing => S.overlay != null && S.overlay.isOpen;
 
+    /// <summary>Whether an open advert lies over a UI object (the advert's own parts are not under it).</summary>
+    internal static bool Covers(GameObject go)
+    {
+        var o = S.overlay;
+        return o != null && o.isOpen && !go.transform.IsChildOf(o.transform);
+    }
+
     public static void Initialize(bool userConsent)
     {
         PlayerPrefs.SetInt(ConsentKey, userConsent ? 1 : 0);

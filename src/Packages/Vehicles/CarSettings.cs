@@ -5,24 +5,17 @@ namespace Storytown.Packages.Vehicles;
 public enum SteeringMode { Buttons, Tilt, Wheel }
 
 /// <summary>
-/// The car's steering choice, kept in the package's own stored keys: touch buttons, tilt (the
-/// desktop maps it to the mouse's horizontal position), or an on-screen wheel. Keys always work.
+/// The car's steering choice: touch buttons, tilt (the desktop maps it to the mouse's
+/// horizontal position), or an on-screen wheel. It is held for the run only, not stored: a new
+/// run starts on the buttons, and a choice lasts until it is changed again. Keys always work.
 /// </summary>
 public static class CarSettings
 {
-    public const string TiltKey = "car.tilt", WheelKey = "car.wheel";
+    sealed class Choice { public bool tilt, wheel; }
+    static Choice C => PerWorld<Choice>.Get();
 
-    public static bool useTiltSteering
-    {
-        get => PlayerPrefs.GetInt(TiltKey, 0) == 1;
-        set => PlayerPrefs.SetInt(TiltKey, value ? 1 : 0);
-    }
-
-    public static bool useWheelSteering
-    {
-        get => PlayerPrefs.GetInt(WheelKey, 0) == 1;
-        set => PlayerPrefs.SetInt(WheelKey, value ? 1 : 0);
-    }
+    public static bool useTiltSteering { get => C.tilt; set => C.tilt = value; }
+    public static bool useWheelSteering { get => C.wheel; set => C.wheel = value; }
 
     /// <summary>Both flags at once, as the steering choice gives them.</summary>
     public static void SetSteering(bool tilt, bool wheel)
@@ -53,6 +46,14 @@ public static class CarInputs
     public static bool controlsSeen => S.seen;
     internal static void ControlShown() { S.live++; S.seen = true; }
     internal static void ControlHidden() => S.live = Math.Max(0, S.live - 1);
+
+    /// <summary>
+    /// A get-in or get-out key went down for the car to act on: not when a shown button's
+    /// shortcut answered the same key (one press does one thing, and the button on screen wins),
+    /// nor under an open advert.
+    /// </summary>
+    public static bool EntryKeyDown(KeyCode key) =>
+        Input.GetKeyDown(key) && !KeyShortcut.TookKey(key) && !Advertising.Advertisement.isShowing;
 
     internal static bool KeyFor(PedalRole role) => role switch
     {

@@ -138,7 +138,7 @@ public class VehicleEntry : Behaviour
     protected override void Update()
     {
         if (!occupied || Time.frameCount <= enteredFrame || speed >= exitKeySpeed) return;
-        if (Input.GetKeyDown(exitKey)) ExitKeyPressed();
+        if (CarInputs.EntryKeyDown(exitKey)) ExitKeyPressed();
     }
 
     /// <summary>The keyboard exit; a game that adds its own leaving steps routes this through them.</summary>

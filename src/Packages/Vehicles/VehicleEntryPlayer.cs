@@ -19,6 +19,8 @@ public class VehicleEntryPlayer : Behaviour
     public float rayStart = 0.6f;
     public KeyCode enterKey = KeyCode.E;
 
+    readonly List<Collider> ownShapes = new();
+
     /// <summary>
     /// The whole player figure: the highest of this object and its ancestors tagged "Player",
     /// else the scene root. A level's content sits under its own root in a scene of several
@@ -54,7 +56,7 @@ public class VehicleEntryPlayer : Behaviour
         {
             case LookAhead.Vehicle:
                 VehicleInReach(v!);
-                if (Input.GetKeyDown(enterKey)) Enter(v!);
+                if (CarInputs.EntryKeyDown(enterKey)) Enter(v!);
                 break;
             case LookAhead.Other: OtherInReach(); break;
         }
@@ -64,13 +66,18 @@ public class VehicleEntryPlayer : Behaviour
     float OwnBodyExit(Vector3 origin, Vector3 dir)
     {
         float exit = 0;
-        foreach (var c in playerRoot.GetComponentsInChildren<Collider>())
+        // runs every frame: one list kept, no arrays made
+        ownShapes.Clear();
+        playerRoot.CollectInChildren(ownShapes, false);
+        for (int i = 0; i < ownShapes.Count; i++)
         {
+            var c = ownShapes[i];
             if (c.isTrigger) continue;
             var b = c.bounds;
             if (!b.Contains(origin)) continue;
             exit = MathF.Max(exit, ExitDistance(b, origin, dir) + 0.01f);
         }
+        ownShapes.Clear();
         return exit;
     }
 

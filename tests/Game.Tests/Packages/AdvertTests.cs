@@ -192,6 +192,56 @@ public class AdvertTests
         Assert.Equal(2, clicks[0]);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Space)]
+    public void An_open_advert_deafens_the_keys_of_the_buttons_it_covers_and_closes_by_its_own_key(KeyCode closeKey)
+    {
+        using var h = new Harness(settings: On);
+        var play = GameButton(out var clicks);
+        play.gameObject.AddComponent<KeyShortcut>().key = KeyCode.E;
+        var back = GameButton(out var backs);
+        back.gameObject.AddComponent<KeyShortcut>().key = closeKey;
+        ((RectTransform)back.transform).anchoredPosition = new System.Numerics.Vector2(0, 200);
+        h.Step();
+        h.Press(KeyCode.E);
+        Assert.Equal(1, clicks[0]);
+
+        Advertisement.LoadInterstitial();
+        h.Advance(Advertisement.LoadSeconds + 0.1f);
+        Advertisement.ShowInterstitial();
+        h.Step();
+        h.Press(KeyCode.E);
+        h.Press(closeKey);              // the close is not there yet
+        Assert.Equal(1, clicks[0]);
+        Assert.Equal(0, backs[0]);
+        Assert.True(Advertisement.isShowing);
+
+        h.Advance(Advertisement.InterstitialCloseDelay + 0.1f);
+        h.Press(closeKey);
+        Assert.False(Advertisement.isShowing);
+        Assert.Equal(0, backs[0]);      // one press closed the advert and did nothing underneath
+        h.Press(KeyCode.E);
+        Assert.Equal(2, clicks[0]);
+    }
+
+    [Fact]
+    public void A_video_closed_by_its_key_before_the_end_pays_nothing()
+    {
+        using var h = new Harness(settings: On);
+        var heard = new Heard();
+        Advertisement.LoadRewardedVideo();
+        h.Advance(Advertisement.LoadSeconds + 0.1f);
+        Advertisement.ShowRewardedVideo();
+        h.Advance(1f);
+        h.Press(KeyCode.Escape);        // the game's back key is not the advert's
+        Assert.True(Advertisement.isShowing);
+        h.Press(KeyCode.Return);
+        Assert.False(Advertisement.isShowing);
+        h.Advance(Advertisement.RewardedVideoSeconds);
+        Assert.Equal(["shown " + P], heard.log);
+    }
+
     [Fact]
     public void A_no_op_advert_never_stands_in_the_way_of_a_click()
     {

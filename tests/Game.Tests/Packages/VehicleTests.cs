@@ -96,12 +96,31 @@ public class VehicleTests
 
         CarSettings.SetSteering(tilt: false, wheel: true);
         Assert.Equal(SteeringMode.Wheel, CarSettings.mode);
-        Assert.Equal(1, PlayerPrefs.GetInt(CarSettings.WheelKey));
         CarInputs.Release(PedalRole.Right);      // buttons no longer steer; the wheel does
         CarInputs.wheel = -1;
         float before = Quat.ToEuler(car.transform.rotation).Y;
         h.Advance(0.5f);
         Assert.True(Mathf.DeltaAngle(before, Quat.ToEuler(car.transform.rotation).Y) < -5);
+    }
+
+    [Fact]
+    public void The_steering_choice_lasts_for_the_run_and_is_not_stored()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "storytown-steer-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var h = new Harness(dataDirectory: dir))
+            {
+                Assert.Equal(SteeringMode.Buttons, CarSettings.mode);
+                CarSettings.SetSteering(tilt: false, wheel: true);
+                h.Step();
+                Assert.Equal(SteeringMode.Wheel, CarSettings.mode);
+                PlayerPrefs.Save();
+            }
+            using (new Harness(dataDirectory: dir))
+                Assert.Equal(SteeringMode.Buttons, CarSettings.mode);
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 
     [Fact]
@@ -276,6 +295,42 @@ public class VehicleTests
         Assert.False(f.car.canControl);
         Assert.False(f.cam.gameObject.activeSelf);
         Assert.False(f.dash.shown);
+    }
+
+    // the HUD's action button sits on E too: while it shows, its press must not also work the car
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_shown_button_on_the_same_key_takes_the_press_from_the_car(bool buttonShown, bool enters)
+    {
+        using var h = new Harness();
+        var f = new Fixture(2f);
+        var canvas = new GameObject("Canvas", true);
+        canvas.AddComponent<Canvas>();
+        var action = new GameObject("Action", true);
+        action.transform.SetParent(canvas.transform, false);
+        ((RectTransform)action.transform).sizeDelta = new Vector2(200, 100);
+        action.AddComponent<Image>();
+        int clicks = 0;
+        var button = action.AddComponent<Button>();
+        // the button goes away when pressed, as the action button does
+        button.onClick.AddListener(() => { clicks++; action.SetActive(false); });
+        action.AddComponent<KeyShortcut>().key = KeyCode.E;
+        action.SetActive(buttonShown);
+        h.Step();
+
+        h.Press(KeyCode.E);
+        Assert.Equal(buttonShown ? 1 : 0, clicks);
+        Assert.Equal(enters, f.entry.occupied);
+        if (!enters) { h.Press(KeyCode.E); Assert.True(f.entry.occupied); }
+
+        // and the other way: out by the key only when no shown button answers it
+        action.SetActive(true);
+        h.Step();
+        h.Press(KeyCode.E);
+        Assert.True(f.entry.occupied);
+        h.Press(KeyCode.E);
+        Assert.False(f.entry.occupied);
     }
 
     sealed class RoutedEntry : VehicleEntry
