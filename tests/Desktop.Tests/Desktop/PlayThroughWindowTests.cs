@@ -119,7 +119,7 @@ public sealed class PlayThroughWindowTests
                 if (AdvertCard(p[x, y])) { cards++; left = Math.Min(left, x); right = Math.Max(right, x); top = Math.Min(top, y); }
         // the card fills much of the middle of the screen
         if (cards * 4 < p.Width * p.Height / 6 || Find(p, AdvertCard, 0.3, 0.3, 0.7, 0.7).count < p.Width * p.Height / 10) return null;
-        double fx0 = (right - 90.0) / p.Width, fx1 = (right + 40.0) / p.Width, fy0 = (top - 50.0) / p.Height, fy1 = (top + 60.0) / p.Height;
+        double fx0 = (right - 90.0) / p.Width, fx1 = (right + 40.0) / p.Width, fy0 = (top - 50.0) / p.Height, fy1 = (top + 90.0) / p.Height;
         var (n, cx, cy) = Find(p, Navy, Math.Max(0, fx0), Math.Max(0, fy0), Math.Min(1, fx1), Math.Min(1, fy1));
         return n > 400 ? (cx, cy) : null;
     }
