@@ -42,9 +42,14 @@ public static class DesktopFrameBench
     }
 
     /// <summary>Runs the game and reads its "name: value unit" figures and its first-frame log line.</summary>
-    static Dictionary<string, double> Game(string display, params string[] args)
+    internal static Dictionary<string, double> Game(string display, params string[] args) => GameWith(display, null, null, args);
+
+    /// <summary>As above, with a store written into the fresh data folder first and something done while the game runs.</summary>
+    internal static Dictionary<string, double> GameWith(string display, string? prefs, Action<Process>? during, params string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "storytown-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        if (prefs != null) File.WriteAllText(Path.Combine(data, "progress.json"), prefs);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Storytown.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -53,13 +58,17 @@ public static class DesktopFrameBench
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
-        var output = p.StandardOutput.ReadToEnd();
+        var reading = p.StandardOutput.ReadToEndAsync();
+        during?.Invoke(p);
+        var output = reading.Result;
         p.WaitForExit();
         try { Directory.Delete(data, true); } catch (IOException) { }
         var figures = new Dictionary<string, double>();
         foreach (var line in output.Split('\n'))
         {
             var l = line.Trim();
+            var loaded = System.Text.RegularExpressions.Regex.Match(l, @"^scene (\S+) loaded, (\d+) ms after the last");
+            if (loaded.Success) figures["load-ms " + loaded.Groups[1].Value] = double.Parse(loaded.Groups[2].Value, CultureInfo.InvariantCulture);
             if (l.StartsWith("first frame ", StringComparison.Ordinal))
                 figures["first-frame"] = double.Parse(l.Split(' ')[2], CultureInfo.InvariantCulture);
             int colon = l.IndexOf(": ", StringComparison.Ordinal);
@@ -71,7 +80,7 @@ public static class DesktopFrameBench
         return figures;
     }
 
-    static string? StartXvfb(out Process? xvfb)
+    internal static string? StartXvfb(out Process? xvfb)
     {
         xvfb = null;
         for (int n = 141; n < 180; n++)

@@ -88,7 +88,7 @@ internal sealed class GameApp
         }
         string? shotPath = null;
         Action capture = () => { if (shotPath != null) SaveScreen(shotPath); shotPath = null; };
-        int frame = 0;
+        int frame = 0, measured = 0;
         int shotFrame = options.Frames > 0 ? options.Frames : 120;
         var clock = Stopwatch.StartNew();
         var timer = new FrameTimer();
@@ -121,8 +121,13 @@ internal sealed class GameApp
             if (options.Screenshot != null && frame == shotFrame) shotPath = options.Screenshot;
             presenter.Render(world, box, shotPath != null ? capture : null);
             long t2 = Stopwatch.GetTimestamp();
-            stats.Add(t1 - t0, t2 - t1, presenter.DrawCalls);
-            stats.CountAllocations(frame);
+            double now = clock.Elapsed.TotalSeconds;
+            if (now >= options.MeasureFrom)
+            {
+                stats.Add(t1 - t0, t2 - t1, presenter.DrawCalls);
+                stats.CountAllocations(++measured);
+                if (options.MeasureFor > 0 && now >= options.MeasureFrom + options.MeasureFor) break;
+            }
             if (!firstFrameLogged)
             {
                 firstFrameLogged = true;

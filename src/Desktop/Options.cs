@@ -16,6 +16,8 @@ internal sealed class Options
     public bool Mallopt = true;
     public bool Hidden;
     public bool Bare;
+    /// <summary>With --stats: count frames only from this many seconds after start, for this many seconds, then quit (0: from the start, no end).</summary>
+    public double MeasureFrom, MeasureFor;
 
     public const string Usage = """
         usage: Storytown [validate] [options]
@@ -29,6 +31,7 @@ internal sealed class Options
           --fps N             frame cap (0 uncapped); default the game's target frame rate
           --stats             print frame-time figures on exit
           --no-mallopt        keep glibc's default malloc trimming
+          --measure FROM,FOR  with --stats: figures from FROM seconds after start for FOR seconds, then quit
           --bare              draw the scene's shapes with a plain raylib loop (a yardstick for --stats)
         """;
 
@@ -57,6 +60,12 @@ internal sealed class Options
                 case "--no-mallopt": o.Mallopt = false; break;
                 case "--hidden": o.Hidden = true; break;
                 case "--bare": o.Bare = true; break;
+                case "--measure":
+                    var m = Next().Split(',');
+                    var inv = System.Globalization.CultureInfo.InvariantCulture;
+                    if (m.Length != 2 || !double.TryParse(m[0], inv, out o.MeasureFrom) || !double.TryParse(m[1], inv, out o.MeasureFor) || o.MeasureFrom < 0 || o.MeasureFor <= 0)
+                        throw new ArgumentException("--measure: expected FROM,FOR in seconds");
+                    break;
                 case "--size":
                     var s = Next().Split('x');
                     if (s.Length != 2 || !int.TryParse(s[0], out o.Width) || !int.TryParse(s[1], out o.Height) || o.Width < 64 || o.Height < 64)

@@ -99,6 +99,8 @@ public sealed class AudioSource : Behaviour
     [SerializeField] float m_Pitch = 1f;
     [SerializeField] bool m_Mute;
     public bool loop;
+    /// <summary>Music follows the music volume; every other source the effects volume.</summary>
+    public bool music;
     public bool playOnAwake = true;
     public float spatialBlend;
     public float minDistance = 1f, maxDistance = 500f;
@@ -299,9 +301,12 @@ public sealed class AudioSource : Behaviour
         return false;
     }
 
-    float Effective(float scale) => m_Mute ? 0f : Mathf.Clamp01(m_Volume * scale) * AudioSystem.masterVolume;
+    float Effective(float scale) => m_Mute ? 0f : Mathf.Clamp01(m_Volume * scale) * AudioSystem.masterVolume * World.Current.audio.Volume(music);
 
-    void PushVolume()
+    /// <summary>The volume its clip sounds at now, after mute and the player's volumes; 0 when not sounding.</summary>
+    internal float soundingVolume => voiceLive ? Effective(1f) : 0f;
+
+    internal void PushVolume()
     {
         var b = Backend;
         if (b == null) return;

@@ -99,8 +99,9 @@ public partial class CheckPointSystem : Behaviour
     protected override void Start() => StartUp();
 
     /// <summary>
-    /// A checkpoint activated where the body already stands gets its first volume event in the
-    /// physics step, before its Start; it starts up then instead.
+    /// A checkpoint switched on inside a physics step (by the one before it firing there) can get
+    /// its first volume event in the next step of the same frame, before its Start; it starts up
+    /// then instead.
     /// </summary>
     void StartUp()
     {
@@ -132,8 +133,9 @@ public partial class CheckPointSystem : Behaviour
     protected override void OnTriggerStay(Collider other)
     {
         StartUp();
-        if (triggerType != TriggerType.Stay || stayFired) return;
-        if (!CheckTriggerType(other)) return;
+        if (triggerType != TriggerType.Stay) return;
+        // the body check runs on every step (a wrong body is told each time); firing, once a visit
+        if (!CheckTriggerType(other) || stayFired) return;
         stayFired = true;
         Triggered();
     }

@@ -21,9 +21,16 @@ public class AudioManager : Behaviour
     public AudioClip? wrong;
     public AudioClip? bark;
 
+    protected override void Awake() => instance = this;
+
     protected override void Start()
     {
         instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     /// <summary>Plays the clip once at full volume over whatever the effects source plays; an empty clip is ignored.</summary>

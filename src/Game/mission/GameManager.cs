@@ -35,6 +35,10 @@ public class GameManager : Behaviour
     // many callers report an outcome every frame while their condition holds: the first one counts
     bool outcomeTaken;
 
+    // known from its awake too, so a component that starts ahead of it (a level-complete object
+    // placed first) reaches this level's game manager
+    protected override void Awake() => Instance = this;
+
     protected override void Start()
     {
         Time.timeScale = 1;
@@ -49,6 +53,7 @@ public class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
+        if (ReferenceEquals(Instance, this)) Instance = null;
         Advertisement.RewardedVideoCompleted -= ggggg;
         Advertisement.InterstitialShown -= ggggg1;
         Advertisement.RewardedVideoShown -= ggggg2;

@@ -45,6 +45,14 @@ public class HUD_PopupManager : Behaviour
     /// <summary>The running HUD; set when it starts.</summary>
     public static HUD_PopupManager? Instance;
 
+    protected override void Awake() => Instance = this;
+
+    // a reloaded level must not reach the HUD of the scene it replaced
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
     protected override void Start()
     {
         Instance = this;

@@ -72,11 +72,13 @@ public class LevelManager : Behaviour
     int shownMinute = -1, shownSeconds = -1;
 
     // also set before any start of the scene, so a component that starts ahead of the level
-    // manager (or looks for it on the game manager's object) finds this level's, not none
+    // manager (or looks for it on the game manager's object) finds this level's, not none, and
+    // a win reported that early still records the right level
     protected override void Awake()
     {
         instance = this;
         Instance = this;
+        LevelNumber = levelmanager.GetLevel();
     }
 
     // a reloaded level must not hand out the level manager of the scene it replaced

@@ -56,6 +56,8 @@ public class PlayerCarEntry : VehicleEntryPlayer
         yield return Wait.Seconds(1);
         vehicle.SendMessage(VehicleEntry.ActMessage, playerRoot);
         SitInCar?.gameObject.SetActive(false);
+        // a vehicle that would not take the player (occupied, just left) must not strand them without controls
+        if (vehicle.player != playerRoot && hud?.PlayerControls != null) hud.PlayerControls.enabled = true;
     }
 
     /// <summary>Seats the player in the vehicle at once, with no fade (a level that starts riding).</summary>

@@ -15,7 +15,7 @@ public sealed class PlayThroughWindowTests
     static bool GoGreen(RColor c) => c.R < 80 && c.G > 115 && c.G < 175 && c.B > 55 && c.B < 115 && c.G - c.R > 70;
     static bool Glow(RColor c) => c.R > 230 && c.G > 200 && c.B < 120;
     static bool LockTile(RColor c) => c.R > 90 && c.R < 140 && Math.Abs(c.R - c.G) < 12 && c.B >= c.R && c.B - c.R < 25;
-    static bool AdvertCard(RColor c) => c.R > 240 && c.G > 230 && c.B > 200 && c.B < 235;
+    static bool AdvertCard(RColor c) => Math.Abs(c.R - 250) <= 4 && Math.Abs(c.G - 242) <= 5 && Math.Abs(c.B - 219) <= 6;
     static bool Navy(RColor c) => c.R < 60 && c.G < 70 && c.B > 50 && c.B < 110 && c.B > c.R + 15;
     static bool TimerDigit(RColor c) => c.R > 220 && c.G > 140 && c.G < 200 && c.B < 80;
 
@@ -117,7 +117,8 @@ public sealed class PlayThroughWindowTests
         for (int y = 0; y < p.Height; y += 2)
             for (int x = 0; x < p.Width; x += 2)
                 if (AdvertCard(p[x, y])) { cards++; left = Math.Min(left, x); right = Math.Max(right, x); top = Math.Min(top, y); }
-        if (cards < 20000) return null;
+        // the card fills much of the middle of the screen
+        if (cards * 4 < p.Width * p.Height / 6 || Find(p, AdvertCard, 0.3, 0.3, 0.7, 0.7).count < p.Width * p.Height / 10) return null;
         double fx0 = (right - 90.0) / p.Width, fx1 = (right + 40.0) / p.Width, fy0 = (top - 50.0) / p.Height, fy1 = (top + 60.0) / p.Height;
         var (n, cx, cy) = Find(p, Navy, Math.Max(0, fx0), Math.Max(0, fy0), Math.Min(1, fx1), Math.Min(1, fy1));
         return n > 400 ? (cx, cy) : null;
@@ -165,11 +166,12 @@ public sealed class PlayThroughWindowTests
         bool skipped = false, started = false;
         while (sw.Elapsed < TimeSpan.FromSeconds(40) && !started)
         {
-            // a fade runs between the cutscene and the start panel: dark pictures are fine here
-            var p = s.Shot(skipped ? "6-start-button" : "5-cutscene", drawn: !skipped);
+            // the cutscene fades in and out: dark pictures are fine here
+            var p = s.Shot(skipped ? "6-start-button" : "5-cutscene", drawn: false);
             var (n, x, y) = Find(p, GoGreen, 0.25, 0.4, 0.75, 0.95);
             if (n > 12000) { start = (x, y); started = true; break; }
-            if (!skipped)
+            var (lit, _, _) = Find(p, c => c.R + c.G + c.B > 300, 0, 0, 1, 1);
+            if (!skipped && lit > p.Width * p.Height / 5)
             {
                 var (k, kx, ky) = Find(p, c => c.R < 70 && c.G < 70 && c.B < 90 && c.B >= c.R, 0.75, 0, 1, 0.2);
                 if (k > 3000) { s.Click((kx, ky)); skipped = true; }

@@ -42,3 +42,25 @@ public class TransformTests
         Near(new Vector3(5, 0, 0), cam.transform.position);
     }
 }
+
+public class VectorSlerpTests
+{
+    [Theory]
+    [InlineData(0f, 1f, 0f, 0f)]
+    [InlineData(0.5f, 0.70710677f, 0f, 0.70710677f)]
+    [InlineData(1f, 0f, 0f, 1f)]
+    public void Slerp_swings_along_the_arc_keeping_the_length(float t, float x, float y, float z)
+    {
+        var r = Vec3.Slerp(new System.Numerics.Vector3(1, 0, 0), new System.Numerics.Vector3(0, 0, 1), t);
+        Assert.Equal(x, r.X, 4);
+        Assert.Equal(y, r.Y, 4);
+        Assert.Equal(z, r.Z, 4);
+    }
+
+    [Fact]
+    public void Slerp_blends_lengths()
+    {
+        var r = Vec3.Slerp(new System.Numerics.Vector3(2, 0, 0), new System.Numerics.Vector3(0, 4, 0), 0.5f);
+        Assert.Equal(3f, r.Length(), 4);
+    }
+}

@@ -126,6 +126,22 @@ public class CheckpointChainTests
     }
 
     [Fact]
+    public void A_wrong_body_staying_in_a_stay_checkpoint_is_told_on_every_step_even_after_it_fired()
+    {
+        using var l = new CheckpointLevel();
+        var cp = l.Add("CP0", c => c.triggerType = TriggerType.Stay);
+        l.Start();
+        l.Stay(cp, l.Player);
+        Assert.True(l.ActionButton.gameObject.activeSelf);
+
+        // the player got into the car inside the volume
+        l.Stay(cp, l.Car);
+        Assert.True(l.Message.gameObject.activeSelf);
+        Assert.Equal("you need to be out of your vehicle", l.Message.text);
+        Assert.Same(l.Player, cp.otherTrigger!.gameObject);
+    }
+
+    [Fact]
     public void The_chain_moves_from_child_0_to_child_1_at_the_end_of_the_frame_and_the_last_one_stays()
     {
         using var l = new CheckpointLevel();

@@ -150,4 +150,34 @@ public class CheckpointPrefabTests
         Assert.Same(player, here.otherTrigger!.gameObject);
         Assert.Equal("CP", here.tag);
     }
+
+    [Fact]
+    public void A_checkpoint_switched_on_inside_a_physics_step_answers_the_next_step_of_the_same_frame()
+    {
+        using var l = new CheckpointLevel();
+        var lamp = l.Thing("Lamp", active: false);
+        var first = l.Add("CP0", c =>
+        {
+            c.AutoAction = true;
+            c.checkPointType = CheckPoint.SetActive;
+            c.Objects = [new() { gameObject = lamp, state = true }];
+        }, at: new Vector3(0, 1, 30));
+        var here = l.Add("CP1", at: new Vector3(0, 1, 30));
+        l.Add("CP2");
+        l.Start();
+        var player = l.H.InstantiatePrefab("prefabs/Player.yaml");
+        player.GetComponent<Rigidbody>()!.useGravity = false;
+        player.transform.position = new Vector3(0, 0, -30);
+        l.H.Step(2);
+
+        // several physics steps a frame: the first fires CP0, which switches CP1 on; the next
+        // one reports the player inside CP1 before the frame gets to CP1's Start
+        l.H.FrameTime = 0.1f;
+        player.transform.position = new Vector3(0, 0, 30);
+        l.H.Step();
+        Assert.True(lamp.activeSelf);
+        Assert.Same(player, here.otherTrigger!.gameObject);
+        Assert.True(l.ActionButton.gameObject.activeSelf);
+        Assert.Equal("CP", here.tag);
+    }
 }

@@ -30,6 +30,25 @@ public class TypewriterAndScareTests
     }
 
     [Fact]
+    public void Typewriter_shown_with_its_scene_types_the_text_written_in_the_scene()
+    {
+        using var h = new Harness(Frame);
+        h.LoadSceneYaml("""
+            - name: Line
+              rect: {}
+              components:
+                - Text: { text: "Welcome!" }
+                - typewriter: {}
+            """);
+        h.Step();
+        var text = h.Find("/Line").GetComponent<Text>()!;
+        Assert.StartsWith("W", text.text);
+        Assert.True(text.text.Length < 8);
+        h.Advance(1f);
+        Assert.Equal("Welcome!", text.text);
+    }
+
+    [Fact]
     public void Typewriter_hidden_midway_restarts_from_what_it_had_revealed()
     {
         using var h = new Harness(Frame);

@@ -63,6 +63,8 @@ public class MissionSceneTests
 
         lm.TaskCompleted("RingTheBell");
         Assert.True(h.Find("/EventCamera").activeSelf);
+        // the orbit around the school is what the player sees behind the panel
+        Assert.Same(h.Find("/EventCamera").GetComponentInChildren<Camera>(), Camera.main);
         Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PopCanvas/LevelUpPopup"), 1.2f));
         Assert.Equal(2, PlayerPrefs.GetInt("openlevel"));
         Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
@@ -200,6 +202,27 @@ public class MissionSceneTests
         h.Get<Transponder>("/Chain/Teleport").ActivateNext();
         h.Step();
         Assert.Same(lm, h.Get<SimpleCheckpoint>("/Chain/Next").LM);
+    }
+
+    [Fact]
+    public void Level_complete_object_placed_ahead_of_the_game_manager_still_wins_the_level()
+    {
+        using var h = new Harness();
+        GameManager.Instance = null;
+        PlayerPrefs.SetInt("key", 1);
+        PlayerPrefs.SetInt("openlevel", 1);
+        h.LoadSceneYaml("""
+            - { name: Finish, components: [ levelcomp: {} ] }
+            - name: GameManager
+              tag: GameManager
+              components: [ GameManager: { levelManager: /LevelManager } ]
+            - name: LevelManager
+              tag: LevelManager
+              components: [ LevelManager: { gameManager: /GameManager } ]
+            """);
+        h.Step();
+        Assert.Equal(2, PlayerPrefs.GetInt("openlevel"));
+        Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
     }
 
     [Fact]

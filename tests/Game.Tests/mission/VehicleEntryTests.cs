@@ -55,6 +55,20 @@ public class VehicleEntryTests
     }
 
     [Fact]
+    public void A_car_that_refuses_the_player_gives_the_controls_back()
+    {
+        using var level = NextToTheCar();
+        level.H.Step(2);
+        level.CarEntry.temp = true; // just left: the car takes nobody for a moment
+        level.Hud.SitInCar!.onClick.Invoke();
+        Assert.False(level.Hud.PlayerControls!.enabled);
+        level.H.Advance(1.05f);
+        Assert.True(level.Player.activeSelf);
+        Assert.Equal(PlayerState.onFoot, level.LM.getPlayerState());
+        Assert.True(level.Hud.PlayerControls.enabled);
+    }
+
+    [Fact]
     public void Sit_in_button_hides_when_the_ray_rests_on_something_else()
     {
         using var level = NextToTheCar();

@@ -44,7 +44,7 @@ public sealed class Walker
 
     // being stuck on the spot
     Vector3 lastPlace;
-    float stillFor, unstickFor, reverseFor;
+    float stillFor, stalledFor, unstickFor, reverseFor;
     float sidestep = 1;
 
     // progress
@@ -99,10 +99,11 @@ public sealed class Walker
 
         var cp = ActiveCheckpoint(lm);
         var system = cp != null ? cp.GetComponent<CheckPointSystem>() : null;
-        bool wantsCar = system != null ? system.trigger == Trigger.Vehicle : lm.ObjectiveName == SitInName();
-        if (lm.ObjectiveName == SitInName()) wantsCar = true;
-        if (lm.ObjectiveName == GetOutName()) wantsCar = false;
         bool riding = lm.getPlayerState() == PlayerState.onRide;
+        // the chain says on foot or in the car; without a checkpoint that says, the objective does
+        bool wantsCar = system != null
+            ? system.trigger == Trigger.Vehicle
+            : lm.ObjectiveName == SitInName() || (riding && lm.ObjectiveName != GetOutName());
 
         if (!riding && system != null && !system.AutoAction && PressWhenShown(hud.ActionButton, "action")) return;
 
@@ -327,8 +328,8 @@ public sealed class Walker
             return;
         }
         bool pushing = keys.Contains(KeyCode.W);
-        if (pushing && MathF.Abs(speed) < 0.3f) stillFor += dt; else stillFor = 0;
-        if (stillFor > 1.2f) { stillFor = 0; reverseFor = 1.2f; Journal.Add($"reversing at {Fmt(p)}"); }
+        if (pushing && MathF.Abs(speed) < 0.3f) stalledFor += dt; else stalledFor = 0;
+        if (stalledFor > 1.2f) { stalledFor = 0; reverseFor = 1.2f; Journal.Add($"reversing at {Fmt(p)}"); }
 
         float want = MathF.Min(DriveSpeed, MathF.Sqrt(2 * 5f * MathF.Max(dist - 0.5f, 0)) + 1.5f);
         if (MathF.Abs(err) > 35f) want = MathF.Min(want, 4.5f);
@@ -427,7 +428,6 @@ public sealed class Walker
     {
         // drop the corners already reached
         while (route.Count > 2 && Flat(route[1] - p).Length() < reach) route.RemoveAt(1);
-        if (route.Count >= 2 && Flat(route[1] - p).Length() < reach && route.Count == 2) return route[1];
         return route.Count >= 2 ? route[1] : route.Count == 1 ? route[0] : p;
     }
 
