@@ -69,7 +69,7 @@ public sealed class CarController : Behaviour
         {
             case SteeringMode.Buttons: steer = (CarInputs.Held(PedalRole.Right) ? 1 : 0) - (CarInputs.Held(PedalRole.Left) ? 1 : 0); break;
             case SteeringMode.Tilt:
-                steer = Mathf.Clamp((Input.mousePosition.X / 1920f - 0.5f) * 2f / MathF.Max(tiltRange, 0.05f), -1, 1);
+                steer = Mathf.Clamp((Input.mousePosition.X / MathF.Max(Screen.width, 1) - 0.5f) * 2f / MathF.Max(tiltRange, 0.05f), -1, 1);
                 // tilt has no on-screen control of its own: the keys may steer while the pedals show
                 if (CarInputs.liveControls > 0 && useKeyboard)
                 {
