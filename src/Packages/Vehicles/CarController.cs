@@ -60,7 +60,8 @@ public sealed class CarController : Behaviour
 
     void ReadInputs()
     {
-        if (!canControl) { throttleInput = 0; brakeInput = 0; steerInput = 0; handbrakeInput = false; return; }
+        // under an advert the player is not at the wheel: the mouse is off closing it, keys are the advert's
+        if (!canControl || Advertising.Advertisement.isShowing) { throttleInput = 0; brakeInput = 0; steerInput = 0; handbrakeInput = false; return; }
         float gas = CarInputs.Held(PedalRole.Gas) ? 1 : 0;
         float brake = CarInputs.Held(PedalRole.Brake) ? 1 : 0;
         float steer = 0;
@@ -68,7 +69,7 @@ public sealed class CarController : Behaviour
         {
             case SteeringMode.Buttons: steer = (CarInputs.Held(PedalRole.Right) ? 1 : 0) - (CarInputs.Held(PedalRole.Left) ? 1 : 0); break;
             case SteeringMode.Tilt:
-                steer = Mathf.Clamp((Input.mousePosition.X / 1920f - 0.5f) * 2f / MathF.Max(tiltRange, 0.05f), -1, 1);
+                steer = Mathf.Clamp((Input.mousePosition.X / MathF.Max(Screen.width, 1) - 0.5f) * 2f / MathF.Max(tiltRange, 0.05f), -1, 1);
                 // tilt has no on-screen control of its own: the keys may steer while the pedals show
                 if (CarInputs.liveControls > 0 && useKeyboard)
                 {

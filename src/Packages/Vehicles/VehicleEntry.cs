@@ -80,7 +80,7 @@ public class VehicleEntry : Behaviour
     /// <summary>Points the chase camera at this vehicle and switches it on.</summary>
     public void PointVehicleCamera()
     {
-        vehicleCamera ??= FindObjectOfType<CarCamera>(true);
+        vehicleCamera ??= OfThisLevel<CarCamera>();
         vehicleCamera?.SetTarget(gameObject);
     }
 
@@ -107,9 +107,23 @@ public class VehicleEntry : Behaviour
 
     public void ShowDashboardAndStartEngine()
     {
-        dashboard ??= FindObjectOfType<CarDashboard>(true);
+        dashboard ??= OfThisLevel<CarDashboard>();
         if (dashboard != null) { dashboard.car ??= car; dashboard.SetDisplay(true); }
         if (car != null && !car.engineRunning) car.StartEngine();
+    }
+
+    /// <summary>
+    /// The scene's one of these when this vehicle does not name it. A scene may hold several
+    /// levels, each under its own root with its own rig and dashboard: the one under this
+    /// vehicle's root wins, then one that could show (its parent is live), then any.
+    /// </summary>
+    T? OfThisLevel<T>() where T : Component
+    {
+        var all = FindObjectsOfType<T>(true);
+        var root = transform.root;
+        foreach (var c in all) if (c.transform.root == root) return c;
+        foreach (var c in all) if (c.transform.parent == null || c.transform.parent.gameObject.activeInHierarchy) return c;
+        return all.Length > 0 ? all[0] : null;
     }
 
     /// <summary>

@@ -243,6 +243,33 @@ public class AdvertTests
     }
 
     [Fact]
+    public void Under_an_open_advert_the_stick_and_the_pedals_do_not_hear_their_keys()
+    {
+        using var h = new Harness(settings: On);
+        var canvas = new GameObject("Controls", true);
+        canvas.AddComponent<Canvas>();
+        var knob = new GameObject("Knob", true);
+        knob.transform.SetParent(canvas.transform, false);
+        knob.AddComponent<Storytown.Packages.Joystick.Joystick>();
+        var gas = new GameObject("Gas", true);
+        gas.transform.SetParent(canvas.transform, false);
+        gas.AddComponent<Storytown.Packages.Vehicles.CarPedal>().role = Storytown.Packages.Vehicles.PedalRole.Gas;
+        Advertisement.LoadRewardedVideo();
+        h.Advance(Advertisement.LoadSeconds + 0.1f);
+        Advertisement.ShowRewardedVideo();
+
+        h.KeyDown(KeyCode.W);
+        h.Step(3);
+        Assert.Equal(0f, Input.GetVirtualAxis("Verticall"));
+        Assert.False(Storytown.Packages.Vehicles.CarInputs.Held(Storytown.Packages.Vehicles.PedalRole.Gas));
+
+        Advertisement.Close();
+        h.Step(2);
+        Assert.Equal(1f, Input.GetVirtualAxis("Verticall"));
+        Assert.True(Storytown.Packages.Vehicles.CarInputs.Held(Storytown.Packages.Vehicles.PedalRole.Gas));
+    }
+
+    [Fact]
     public void A_no_op_advert_never_stands_in_the_way_of_a_click()
     {
         using var h = new Harness(settings: new Dictionary<string, string> { ["ads"] = "off" });

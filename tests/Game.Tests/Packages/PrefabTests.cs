@@ -52,6 +52,10 @@ public class PrefabTests
 
         var controls = h.InstantiatePrefab("prefabs/CarControls.yaml");
         Assert.Equal(4, controls.GetComponentsInChildren<CarPedal>(true).Length);
+        // the speed readout comes with the driving controls, so getting in finds one to show
+        var dash = controls.GetComponentInChildren<CarDashboard>(true);
+        Assert.NotNull(dash);
+        Assert.False(dash!.shown);
         Assert.NotNull(h.InstantiatePrefab("prefabs/MiniMap.yaml").GetComponent<MiniMap>()!.headingArrow);
     }
 }

@@ -333,6 +333,35 @@ public class VehicleTests
         Assert.False(f.entry.occupied);
     }
 
+    [Fact]
+    public void In_a_scene_of_several_levels_the_car_takes_the_camera_and_dashboard_of_its_own_level()
+    {
+        using var h = new Harness();
+        GameObject Level(string name, bool active, out CarCamera rig, out CarDashboard dash)
+        {
+            var level = new GameObject(name);
+            rig = new GameObject("VehicleCamera").AddComponent<CarCamera>();
+            rig.transform.SetParent(level.transform, false);
+            rig.gameObject.SetActive(false);
+            dash = new GameObject("Dashboard").AddComponent<CarDashboard>();
+            dash.transform.SetParent(level.transform, false);
+            dash.gameObject.SetActive(false);
+            level.SetActive(active);
+            return level;
+        }
+        Level("Level1", false, out var otherRig, out var otherDash);
+        var mine = Level("Level2", true, out var rig, out var dash);
+        var car = Car(new Vector3(0, 0, 3));
+        car.transform.SetParent(mine.transform, true);
+        var entry = car.gameObject.AddComponent<VehicleEntry>();
+        entry.GetIn(new GameObject("Player"));
+
+        Assert.Same(rig, entry.vehicleCamera);
+        Assert.Same(dash, entry.dashboard);
+        Assert.True(rig.gameObject.activeInHierarchy && dash.shown);
+        Assert.False(otherRig.gameObject.activeSelf || otherDash.shown);
+    }
+
     sealed class RoutedEntry : VehicleEntry
     {
         public int routed;

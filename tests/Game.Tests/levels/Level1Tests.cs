@@ -202,6 +202,15 @@ public class Level1Tests
         p.Start();
         Assert.True(h.IsSounding("Birds") && h.IsSounding("LevelMusic"));
 
+        // footsteps while Sam walks, none once he stands
+        Assert.False(h.IsSounding("Footsteps"));
+        h.KeyDown(KeyCode.W);
+        h.Advance(0.5f);
+        Assert.True(h.IsSounding("Footsteps"));
+        h.KeyUp(KeyCode.W);
+        h.Advance(0.5f);
+        Assert.False(h.IsSounding("Footsteps"));
+
         // brush at the sink
         Assert.Equal("Brush", p.Active);
         p.Walk((-11.7f, 3.6f), (-11.7f, 6.2f));
@@ -283,6 +292,8 @@ public class Level1Tests
         p.Walk((2f, 50.2f));
         Assert.True(h.AdvanceUntil(() => h.Find(L + "/Classroom").activeSelf, 2));
         Assert.False(h.Find(L + "/Outside").activeSelf);
+        // the garden still sounds through the classroom windows
+        Assert.True(h.IsSounding("Birds"));
         p.WaitFor("Class", 2);
         h.Advance(1);
         p.Walk((3f, 57f));
