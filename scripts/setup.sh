@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
-# Installs the system packages the window tests need (a virtual screen, an X input tool, the
+# Installs the system packages the window tests need (a virtual screen, X input and clipboard tools, the
 # UI font, software GL, the sound library), once. Safe to run again; does nothing when everything is there.
 set -euo pipefail
 need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+command -v xclip >/dev/null 2>&1 || need+=(xclip)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
 # the window's GL (Mesa's software renderer) and the sound library the audio tests open
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1 ' || need+=(libgl1)

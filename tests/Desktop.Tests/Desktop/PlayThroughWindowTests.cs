@@ -229,4 +229,24 @@ public sealed class PlayThroughWindowTests
         ChooseLevelOneAndPlay(s, after);
         s.WaitForLog("scene 1 loaded");
     }
+
+    [WindowFact]
+    public void Sharing_from_the_menu_puts_the_store_link_on_the_system_clipboard()
+    {
+        var xclip = VirtualScreen.Which("xclip");
+        Assert.True(xclip != null, "xclip is missing: run scripts/setup.sh");
+        using var s = new Session(adverts: false);
+        s.Game.Start("--scene", "Menu", "--fps", "60");
+        s.Window = WindowTests.WaitForWindow(s.X, s.Game);
+        WindowTests.Tap(s.X, s.Window, "s");
+        // the window owns the clipboard while it runs: ask for it as another program would
+        string text = "";
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(10) && !text.Contains("http"))
+        {
+            text = WindowTests.Run(xclip!, "-o", "-selection", "clipboard");
+            if (!text.Contains("http")) Thread.Sleep(200);
+        }
+        Assert.Contains("http", text);
+    }
 }
