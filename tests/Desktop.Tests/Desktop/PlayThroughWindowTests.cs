@@ -238,14 +238,19 @@ public sealed class PlayThroughWindowTests
         using var s = new Session(adverts: false);
         s.Game.Start("--scene", "Menu", "--fps", "60");
         s.Window = WindowTests.WaitForWindow(s.X, s.Game);
-        WindowTests.Tap(s.X, s.Window, "s");
+        s.WaitForLog("first frame");
         // the window owns the clipboard while it runs: ask for it as another program would
         string text = "";
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < TimeSpan.FromSeconds(10) && !text.Contains("http"))
+        for (int tries = 0; tries < 4 && !text.Contains("http"); tries++)
         {
-            text = WindowTests.Run(xclip!, "-o", "-selection", "clipboard");
-            if (!text.Contains("http")) Thread.Sleep(200);
+            // a key the busy first frames miss is pressed again, as a person would
+            WindowTests.Tap(s.X, s.Window, "s");
+            var wait = Stopwatch.StartNew();
+            while (wait.Elapsed < TimeSpan.FromSeconds(3) && !text.Contains("http"))
+            {
+                text = WindowTests.Run(xclip!, "-o", "-selection", "clipboard");
+                if (!text.Contains("http")) Thread.Sleep(200);
+            }
         }
         Assert.Contains("http", text);
     }
