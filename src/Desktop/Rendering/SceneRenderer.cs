@@ -423,7 +423,9 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(shader, locAmbient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogColor, new Vector3(fc.r, fc.g, fc.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogParams, new Vector3(rs.fogStart, rs.fogEnd, rs.fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+        // linear fog as one multiply-add per pixel: 0 at the start distance, 1 at the end
+        float perMetre = rs.fog ? 1f / MathF.Max(rs.fogEnd - rs.fogStart, 0.001f) : 0f;
+        Raylib.SetShaderValue(shader, locFogParams, new Vector3(perMetre, -rs.fogStart * perMetre, 0f), ShaderUniformDataType.Vec3);
     }
 
     public void SetLook(EMaterial? m, TextureCache textures)
