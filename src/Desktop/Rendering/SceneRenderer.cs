@@ -16,7 +16,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     readonly Meshes meshes = new();
     readonly TextureCache textures;
-    readonly LitShader single, instanced;
+    readonly LitShader single, instanced, singlePlain, instancedPlain;
     readonly Raylib_cs.Texture2D blob, glow;
     readonly List<int> transparent = new(64);
     float[] transparentDepth = new float[64];
@@ -39,6 +39,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.textures = textures;
         single = new LitShader(Shaders.LitVertex, false);
         instanced = new LitShader(Shaders.LitInstancedVertex, true);
+        singlePlain = new LitShader(Shaders.LitVertex, false, Shaders.LitPlainFragment);
+        instancedPlain = new LitShader(Shaders.LitInstancedVertex, true, Shaders.LitPlainFragment);
 
         var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(0, 0, 0, 255), new RColor(0, 0, 0, 0));
         blob = Raylib.LoadTextureFromImage(img);
@@ -114,6 +116,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         single.SetScene(rs, dir, col, viewPos);
         instanced.SetScene(rs, dir, col, viewPos);
+        singlePlain.SetScene(rs, dir, col, viewPos);
+        instancedPlain.SetScene(rs, dir, col, viewPos);
     }
 
     /// <summary>
@@ -172,7 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawBatch(Batch b)
     {
-        if (b.count == 1) Draw(single, b.mesh, b.look, b.matrices[0]);
+        if (b.count == 1) Draw(b.mesh, b.look, b.matrices[0]);
         else DrawMany(b);
     }
 
@@ -198,7 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SortFarToNear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var i in transparent) { var mr = (MeshRenderer)list[i]; Draw(single, mr.mesh, mr.sharedMaterials[0], ModelMatrix(mr)); }
+        foreach (var i in transparent) { var mr = (MeshRenderer)list[i]; Draw(mr.mesh, mr.sharedMaterials[0], ModelMatrix(mr)); }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -245,8 +249,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public Matrix4x4 ModelMatrixOf(MeshRenderer mr) => ModelMatrix(mr);
     public Mesh MeshOf(PrimitiveType t) => meshes.Get(t);
 
-    void Draw(LitShader shader, PrimitiveType mesh, EMaterial? m, in Matrix4x4 model)
+    void Draw(PrimitiveType mesh, EMaterial? m, in Matrix4x4 model)
     {
+        var shader = m?.mainTexture == null ? singlePlain : single;
         shader.SetLook(m, textures);
         Raylib.DrawMesh(meshes.Get(mesh), shader.material, model);
         DrawCalls++;
@@ -254,8 +259,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawMany(Batch b)
     {
-        instanced.SetLook(b.look, textures);
-        fixed (Matrix4x4* p = b.matrices) Raylib.DrawMeshInstanced(meshes.Get(b.mesh), instanced.material, p, b.count);
+        var shader = b.look.mainTexture == null ? instancedPlain : instanced;
+        shader.SetLook(b.look, textures);
+        fixed (Matrix4x4* p = b.matrices) Raylib.DrawMeshInstanced(meshes.Get(b.mesh), shader.material, p, b.count);
         DrawCalls++;
     }
 
@@ -383,6 +389,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(glow);
         single.Dispose();
         instanced.Dispose();
+        singlePlain.Dispose();
+        instancedPlain.Dispose();
     }
 }
 
@@ -393,9 +401,9 @@ internal sealed unsafe class LitShader : IDisposable
     public Raylib_cs.Material material;
     readonly int locTex, locLightDir, locLightColor, locAmbient, locEmission, locViewPos, locFogColor, locFogParams;
 
-    public LitShader(string vertex, bool instanced)
+    public LitShader(string vertex, bool instanced, string fragment = Shaders.LitFragment)
     {
-        shader = Raylib.LoadShaderFromMemory(vertex, Shaders.LitFragment);
+        shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         else
         {

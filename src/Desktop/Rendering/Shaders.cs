@@ -79,6 +79,26 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The lit surface without a texture (most of ours): no lookup per pixel.</summary>
+    public const string LitPlainFragment = """
+        #version 330
+        in vec3 fragToEye;
+        in vec2 fragTexCoord;
+        in vec3 fragLitFront;
+        in vec3 fragLitBack;
+        in float fragAlpha;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = (gl_FrontFacing ? fragLitFront : fragLitBack) + emission;
+            float f = clamp(length(fragToEye) * fogParams.x + fogParams.y, 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), fragAlpha);
+        }
+        """;
+
     public const string DrunkFragment = """
         #version 330
         in vec2 fragTexCoord;
