@@ -16,7 +16,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     readonly Meshes meshes = new();
     readonly TextureCache textures;
-    readonly LitShader single, instanced;
+    readonly LitShader single, instanced, singlePlain, instancedPlain;
     readonly Raylib_cs.Texture2D blob, glow;
     readonly List<int> transparent = new(64);
     float[] transparentDepth = new float[64];
@@ -24,6 +24,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<Batch> allBatches = new();
     long viewCount;
     readonly List<Batch> used = new(64);
+    readonly List<Batch> flats = new(64);
+    float[] usedNear = new float[64];
     Frustum view;
 
     /// <summary>Shapes left out last view because the camera could not see them.</summary>
@@ -37,6 +39,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.textures = textures;
         single = new LitShader(Shaders.LitVertex, false);
         instanced = new LitShader(Shaders.LitInstancedVertex, true);
+        singlePlain = new LitShader(Shaders.LitVertex, false, Shaders.LitPlainFragment);
+        instancedPlain = new LitShader(Shaders.LitInstancedVertex, true, Shaders.LitPlainFragment);
 
         var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(0, 0, 0, 255), new RColor(0, 0, 0, 0));
         blob = Raylib.LoadTextureFromImage(img);
@@ -81,12 +85,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rc = ToRay(cam);
         view.Set(cam, (float)width / Math.Max(height, 1));
         if (cam.clearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(ToRay(cam.backgroundColor));
-        else if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(rs, rc, width, height, true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(Math.Max(cam.nearClipPlane, 0.01f), Math.Max(cam.farClipPlane, cam.nearClipPlane + 0.1f));
         Raylib.BeginMode3D(rc);
         SetLighting(rs, rc.Position);
-        DrawRenderers(rs);
+        DrawOpaque(rs);
+        // the sky after the solid shapes, behind them: it only fills the pixels they left
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSkyBehind(rs, rc, width, height);
+        DrawTransparent(rs);
         DrawShadows(rs);
         DrawParticles(rs, rc);
         Raylib.EndMode3D();
@@ -110,19 +116,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         single.SetScene(rs, dir, col, viewPos);
         instanced.SetScene(rs, dir, col, viewPos);
+        singlePlain.SetScene(rs, dir, col, viewPos);
+        instancedPlain.SetScene(rs, dir, col, viewPos);
     }
 
     /// <summary>
     /// Opaque shapes that look the same (mesh, colour, texture) are drawn together in one
     /// instanced call: the software renderer's cost is per call, not per triangle.
     /// </summary>
-    void DrawRenderers(RenderingState rs)
+    void DrawOpaque(RenderingState rs)
     {
         transparent.Clear();
         Culled = 0;
         viewCount++;
         foreach (var b in used) b.count = 0;
         used.Clear();
+        flats.Clear();
         var list = rs.renderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -139,19 +148,61 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var key = new BatchKey(mr.mesh, m);
             if (!batches.TryGetValue(key, out var batch)) batch = TakeBatch(key, mr.mesh, m);
-            if (batch.count == 0) { used.Add(batch); batch.lastUsed = viewCount; }
+            if (batch.count == 0) { used.Add(batch); batch.lastUsed = viewCount; batch.flat = false; batch.near = float.MaxValue; }
+            float r = Meshes.BoundingRadius(mr.mesh) * MaxScale(world);
+            batch.near = MathF.Min(batch.near, view.Depth(world.Translation) - r);
+            batch.flat |= IsFlat(mr.mesh, world);
             batch.Add(Space.Model(world));
         }
-        foreach (var b in used)
+        // Solid shapes nearest first, so the depth test turns away the pixels they hide before
+        // the lit shader runs for them. Flat ones (ground, roads, markings, rugs) come after, in
+        // the scene's order: a marking lies in the plane of the road under it and must win the tie.
+        int solids = 0;
+        for (int i = 0; i < used.Count; i++)
         {
-            if (b.count == 1) Draw(single, b.mesh, b.look, b.matrices[0]);
-            else DrawMany(b);
+            var b = used[i];
+            if (b.flat) { flats.Add(b); continue; }
+            if (solids == usedNear.Length) Array.Resize(ref usedNear, solids * 2);
+            int j = solids - 1;
+            while (j >= 0 && usedNear[j] > b.near) { usedNear[j + 1] = usedNear[j]; used[j + 1] = used[j]; j--; }
+            usedNear[j + 1] = b.near; used[j + 1] = b;
+            solids++;
         }
+        for (int i = 0; i < solids; i++) DrawBatch(used[i]);
+        foreach (var b in flats) DrawBatch(b);
+        // keep every batch of this view in the list, so the next view resets their counts
+        for (int i = 0; i < flats.Count; i++) used[solids + i] = flats[i];
+    }
+
+    void DrawBatch(Batch b)
+    {
+        if (b.count == 1) Draw(b.mesh, b.look, b.matrices[0]);
+        else DrawMany(b);
+    }
+
+    static float MaxScale(in Matrix4x4 w) => MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
+        MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
+
+    /// <summary>Thinner than a kerb in some direction: planes and quads always, boxes and discs laid flat.</summary>
+    static bool IsFlat(PrimitiveType mesh, in Matrix4x4 w)
+    {
+        if (mesh is PrimitiveType.Plane or PrimitiveType.Quad) return true;
+        // the raylib meshes are 1 across, the cylinder and capsule 2 tall
+        float tall = mesh is PrimitiveType.Cylinder or PrimitiveType.Capsule ? 2f : 1f;
+        float x = new Vector3(w.M11, w.M12, w.M13).Length();
+        float y = new Vector3(w.M21, w.M22, w.M23).Length() * tall;
+        float z = new Vector3(w.M31, w.M32, w.M33).Length();
+        return MathF.Min(x, MathF.Min(y, z)) < 0.15f;
+    }
+
+    void DrawTransparent(RenderingState rs)
+    {
+        var list = rs.renderers;
         if (transparent.Count == 0) return;
         SortFarToNear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var i in transparent) { var mr = (MeshRenderer)list[i]; Draw(single, mr.mesh, mr.sharedMaterials[0], ModelMatrix(mr)); }
+        foreach (var i in transparent) { var mr = (MeshRenderer)list[i]; Draw(mr.mesh, mr.sharedMaterials[0], ModelMatrix(mr)); }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -198,8 +249,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public Matrix4x4 ModelMatrixOf(MeshRenderer mr) => ModelMatrix(mr);
     public Mesh MeshOf(PrimitiveType t) => meshes.Get(t);
 
-    void Draw(LitShader shader, PrimitiveType mesh, EMaterial? m, in Matrix4x4 model)
+    void Draw(PrimitiveType mesh, EMaterial? m, in Matrix4x4 model)
     {
+        var shader = m?.mainTexture == null ? singlePlain : single;
         shader.SetLook(m, textures);
         Raylib.DrawMesh(meshes.Get(mesh), shader.material, model);
         DrawCalls++;
@@ -207,8 +259,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawMany(Batch b)
     {
-        instanced.SetLook(b.look, textures);
-        fixed (Matrix4x4* p = b.matrices) Raylib.DrawMeshInstanced(meshes.Get(b.mesh), instanced.material, p, b.count);
+        var shader = b.look.mainTexture == null ? instancedPlain : instanced;
+        shader.SetLook(b.look, textures);
+        fixed (Matrix4x4* p = b.matrices) Raylib.DrawMeshInstanced(meshes.Get(b.mesh), shader.material, p, b.count);
         DrawCalls++;
     }
 
@@ -258,8 +311,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    /// <summary>Top colour high above the horizon, horizon colour at and below it, following the camera's pitch.</summary>
+    /// <summary>
+    /// The sky in the far plane, with the depth test on: drawn after the solid shapes it only
+    /// shades the pixels none of them covered.
+    /// </summary>
+    static void DrawSkyBehind(RenderingState rs, Camera3D rc, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var modelview = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin((int)DrawMode.Quads);
+        SkyBands(rs, rc, w, h, true, out int y0, out int y1, out var top, out var horizon, out var at0, out var at1);
+        if (y0 > 0) FarBand(0, y0, h, top, top);
+        if (y1 > y0) FarBand(y0, y1, h, at0, at1);
+        if (y1 < h) FarBand(y1, h, h, horizon, horizon);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(modelview);
+        Rlgl.SetMatrixProjection(projection);
+    }
+
+    /// <summary>Screen rows <paramref name="y0"/> to <paramref name="y1"/> in clip space, at depth 1.</summary>
+    static void FarBand(int y0, int y1, int h, RColor c0, RColor c1)
+    {
+        float a = 1f - 2f * y0 / h, b = 1f - 2f * y1 / h;
+        Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Rlgl.Vertex3f(-1, a, 1);
+        Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); Rlgl.Vertex3f(-1, b, 1);
+        Rlgl.Vertex3f(1, b, 1);
+        Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Rlgl.Vertex3f(1, a, 1);
+    }
+
     static void DrawSky(RenderingState rs, Camera3D rc, int w, int h, bool haveCamera)
+    {
+        SkyBands(rs, rc, w, h, haveCamera, out int y0, out int y1, out var top, out var horizon, out var at0, out var at1);
+        if (y0 > 0) Raylib.DrawRectangle(0, 0, w, y0, top);
+        if (y1 > y0) Raylib.DrawRectangleGradientV(0, y0, w, y1 - y0, at0, at1);
+        if (y1 < h) Raylib.DrawRectangle(0, y1, w, h - y1, horizon);
+    }
+
+    /// <summary>Top colour high above the horizon, horizon colour at and below it, following the camera's pitch.</summary>
+    static void SkyBands(RenderingState rs, Camera3D rc, int w, int h, bool haveCamera,
+        out int y0, out int y1, out RColor topColor, out RColor horizonColor, out RColor at0, out RColor at1)
     {
         var sky = rs.skybox;
         var top = sky?.skyTop ?? new EColor(0.35f, 0.6f, 0.95f);
@@ -281,10 +377,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float topY = horizonY - span;
         // colour at a screen row
         EColor At(float y) => y <= topY ? top : y >= horizonY ? horizon : EColor.Lerp(top, horizon, (y - topY) / span);
-        int y0 = (int)Math.Clamp(topY, 0, h), y1 = (int)Math.Clamp(horizonY, 0, h);
-        if (y0 > 0) Raylib.DrawRectangle(0, 0, w, y0, ToRay(top));
-        if (y1 > y0) Raylib.DrawRectangleGradientV(0, y0, w, y1 - y0, ToRay(At(y0)), ToRay(At(y1)));
-        if (y1 < h) Raylib.DrawRectangle(0, y1, w, h - y1, ToRay(horizon));
+        y0 = (int)Math.Clamp(topY, 0, h); y1 = (int)Math.Clamp(horizonY, 0, h);
+        topColor = ToRay(top); horizonColor = ToRay(horizon);
+        at0 = ToRay(At(y0)); at1 = ToRay(At(y1));
     }
 
     public void Dispose()
@@ -294,6 +389,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(glow);
         single.Dispose();
         instanced.Dispose();
+        singlePlain.Dispose();
+        instancedPlain.Dispose();
     }
 }
 
@@ -304,9 +401,9 @@ internal sealed unsafe class LitShader : IDisposable
     public Raylib_cs.Material material;
     readonly int locTex, locLightDir, locLightColor, locAmbient, locEmission, locViewPos, locFogColor, locFogParams;
 
-    public LitShader(string vertex, bool instanced)
+    public LitShader(string vertex, bool instanced, string fragment = Shaders.LitFragment)
     {
-        shader = Raylib.LoadShaderFromMemory(vertex, Shaders.LitFragment);
+        shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         else
         {
@@ -334,7 +431,9 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(shader, locAmbient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogColor, new Vector3(fc.r, fc.g, fc.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogParams, new Vector3(rs.fogStart, rs.fogEnd, rs.fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+        // linear fog as one multiply-add per pixel: 0 at the start distance, 1 at the end
+        float perMetre = rs.fog ? 1f / MathF.Max(rs.fogEnd - rs.fogStart, 0.001f) : 0f;
+        Raylib.SetShaderValue(shader, locFogParams, new Vector3(perMetre, -rs.fogStart * perMetre, 0f), ShaderUniformDataType.Vec3);
     }
 
     public void SetLook(EMaterial? m, TextureCache textures)
@@ -388,6 +487,9 @@ internal sealed class Batch
     public readonly EMaterial look = new();
     public Matrix4x4[] matrices = new Matrix4x4[16];
     public int count;
+    // this view: the nearest any of its shapes comes to the camera, and whether one is flat
+    public float near;
+    public bool flat;
     public long lastUsed;
 
     public void Assign(in BatchKey k, PrimitiveType m, EMaterial? source)

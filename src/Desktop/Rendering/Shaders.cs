@@ -3,86 +3,99 @@ namespace Storytown.Desktop;
 /// <summary>Our shaders: lit surfaces with fog, and the drunk wobble over the finished view.</summary>
 internal static class Shaders
 {
-    public const string LitVertex = """
-        #version 330
+    // Light is worked out per corner and only blended per pixel: the software renderer pays for
+    // every pixel, and our shapes are flat-faced enough that the two look the same. Both faces'
+    // light go along, as thin shapes are seen from either side.
+    const string LitCommon = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        uniform vec4 texTransform; // offset xy, scale zw
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;     // direction the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        out vec3 fragToEye;
+        out vec2 fragTexCoord;
+        out vec3 fragLitFront;
+        out vec3 fragLitBack;
+        out float fragAlpha;
+        void shade(vec3 world, vec3 n)
+        {
+            fragToEye = world - viewPos;
+            fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
+            vec4 tint = colDiffuse * vertexColor;
+            float d = dot(n, -lightDir);
+            fragLitFront = tint.rgb * (ambient + lightColor * max(d, 0.0));
+            fragLitBack = tint.rgb * (ambient + lightColor * max(-d, 0.0));
+            fragAlpha = tint.a;
+        }
+        """;
+
+    public const string LitVertex = "#version 330\n" + LitCommon + """
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 texTransform; // offset xy, scale zw
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            shade(vec3(matModel * vec4(vertexPosition, 1.0)), normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>The lit surface drawn many at once: each copy's model matrix comes as an attribute.</summary>
-    public const string LitInstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    public const string LitInstancedVertex = "#version 330\n" + LitCommon + """
         in mat4 instanceTransform;
         uniform mat4 mvp; // view and projection only
-        uniform vec4 texTransform;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
             // exact for box faces and uniform scale, close enough for stretched balls
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
-            fragColor = vertexColor;
+            shade(world.xyz, normalize(mat3(instanceTransform) * vertexNormal));
             gl_Position = mvp * world;
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragToEye;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+        in vec3 fragLitFront;
+        in vec3 fragLitBack;
+        in float fragAlpha;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;     // direction the light travels
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec3 emission;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;    // start, end, on
+        uniform vec3 fogParams;    // per metre, at the eye (both 0 without fog)
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 c = base.rgb * (ambient + lightColor * diffuse) + emission;
-            if (fogParams.z > 0.5)
-            {
-                float d = length(fragPosition - viewPos);
-                float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                c = mix(c, fogColor, f);
-            }
-            finalColor = vec4(c, base.a);
+            vec4 t = texture(texture0, fragTexCoord);
+            vec3 c = t.rgb * (gl_FrontFacing ? fragLitFront : fragLitBack) + emission;
+            float f = clamp(length(fragToEye) * fogParams.x + fogParams.y, 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), t.a * fragAlpha);
+        }
+        """;
+
+    /// <summary>The lit surface without a texture (most of ours): no lookup per pixel.</summary>
+    public const string LitPlainFragment = """
+        #version 330
+        in vec3 fragToEye;
+        in vec2 fragTexCoord;
+        in vec3 fragLitFront;
+        in vec3 fragLitBack;
+        in float fragAlpha;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = (gl_FrontFacing ? fragLitFront : fragLitBack) + emission;
+            float f = clamp(length(fragToEye) * fogParams.x + fogParams.y, 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), fragAlpha);
         }
         """;
 
