@@ -3,9 +3,9 @@ namespace Storytown.Desktop;
 /// <summary>Our shaders: lit surfaces with fog, and the drunk wobble over the finished view.</summary>
 internal static class Shaders
 {
-    // Light is worked out per corner and only blended per pixel: the software renderer pays for
-    // every pixel, and our shapes are flat-faced enough that the two look the same. Both faces'
-    // light go along, as thin shapes are seen from either side.
+    // Diffuse light is worked out per pixel from the interpolated normal; fog is one
+    // multiply-add on the eye distance, its factors found once per view. Thin shapes are seen
+    // from either side, so the back face takes the flipped normal.
     const string LitCommon = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -13,24 +13,17 @@ internal static class Shaders
         in vec4 vertexColor;
         uniform vec4 texTransform; // offset xy, scale zw
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;     // direction the light travels
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec3 viewPos;
         out vec3 fragToEye;
         out vec2 fragTexCoord;
-        out vec3 fragLitFront;
-        out vec3 fragLitBack;
-        out float fragAlpha;
+        out vec3 fragNormal;
+        out vec4 fragTint;
         void shade(vec3 world, vec3 n)
         {
             fragToEye = world - viewPos;
             fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
-            vec4 tint = colDiffuse * vertexColor;
-            float d = dot(n, -lightDir);
-            fragLitFront = tint.rgb * (ambient + lightColor * max(d, 0.0));
-            fragLitBack = tint.rgb * (ambient + lightColor * max(-d, 0.0));
-            fragAlpha = tint.a;
+            fragNormal = n;
+            fragTint = colDiffuse * vertexColor;
         }
         """;
 
@@ -58,44 +51,42 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    const string LitFragmentCommon = """
         #version 330
         in vec3 fragToEye;
         in vec2 fragTexCoord;
-        in vec3 fragLitFront;
-        in vec3 fragLitBack;
-        in float fragAlpha;
-        uniform sampler2D texture0;
+        in vec3 fragNormal;
+        in vec4 fragTint;
+        uniform vec3 lightDir;     // direction the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         uniform vec3 emission;
         uniform vec3 fogColor;
         uniform vec3 fogParams;    // per metre, at the eye (both 0 without fog)
         out vec4 finalColor;
+        vec3 lit(vec3 albedo)
+        {
+            float d = dot(gl_FrontFacing ? fragNormal : -fragNormal, -lightDir);
+            vec3 c = albedo * (ambient + lightColor * max(d, 0.0)) + emission;
+            float f = clamp(length(fragToEye) * fogParams.x + fogParams.y, 0.0, 1.0);
+            return mix(c, fogColor, f);
+        }
+        """;
+
+    public const string LitFragment = LitFragmentCommon + """
+        uniform sampler2D texture0;
         void main()
         {
             vec4 t = texture(texture0, fragTexCoord);
-            vec3 c = t.rgb * (gl_FrontFacing ? fragLitFront : fragLitBack) + emission;
-            float f = clamp(length(fragToEye) * fogParams.x + fogParams.y, 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor, f), t.a * fragAlpha);
+            finalColor = vec4(lit(t.rgb * fragTint.rgb), t.a * fragTint.a);
         }
         """;
 
     /// <summary>The lit surface without a texture (most of ours): no lookup per pixel.</summary>
-    public const string LitPlainFragment = """
-        #version 330
-        in vec3 fragToEye;
-        in vec2 fragTexCoord;
-        in vec3 fragLitFront;
-        in vec3 fragLitBack;
-        in float fragAlpha;
-        uniform vec3 emission;
-        uniform vec3 fogColor;
-        uniform vec3 fogParams;
-        out vec4 finalColor;
+    public const string LitPlainFragment = LitFragmentCommon + """
         void main()
         {
-            vec3 c = (gl_FrontFacing ? fragLitFront : fragLitBack) + emission;
-            float f = clamp(length(fragToEye) * fogParams.x + fogParams.y, 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor, f), fragAlpha);
+            finalColor = vec4(lit(fragTint.rgb), fragTint.a);
         }
         """;
 
