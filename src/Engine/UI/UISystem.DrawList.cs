@@ -33,7 +33,7 @@ internal sealed partial class UISystem
             if (g.hideWalk == walkId) continue;
             var c = g.color;
             if (g.tintWalk == walkId) c *= g.tint;
-            c.a *= e.alpha;
+            c.a *= e.alpha * g.fadeAlpha;
             if (c.a <= 0) continue;
             var item = new UIDrawItem
             {

@@ -15,6 +15,7 @@ internal sealed partial class UISystem(World world)
     internal readonly List<KeyShortcut> shortcuts = new();
     readonly List<KeyShortcut> shortcutPass = new();
     internal readonly List<Dropdown> openDropdowns = new();
+    internal readonly List<Graphic> fades = new();
     internal float dragThreshold = 10f;
 
     readonly PointerEventData ped = new();
@@ -26,6 +27,29 @@ internal sealed partial class UISystem(World world)
     internal GameObject? lastClicked, lastDropTarget, lastPressed;
     internal bool lastClickRefused;
     internal int clickCount, dropCount, pressCount;
+
+    /// <summary>Moves every running cross-fade on by this frame's time.</summary>
+    internal void TickFades(float scaledDelta, float unscaledDelta)
+    {
+        for (int i = fades.Count - 1; i >= 0; i--)
+        {
+            var g = fades[i];
+            bool done = g.fadeDuration <= 0 || g.destroyed || !g.isActiveAndEnabled;
+            if (!done)
+            {
+                g.fadeElapsed += g.fadeUnscaled ? unscaledDelta : scaledDelta;
+                float t = Mathf.Clamp01(g.fadeElapsed / g.fadeDuration);
+                g.fadeAlpha = g.fadeFrom + (g.fadeTo - g.fadeFrom) * t;
+                done = t >= 1f;
+            }
+            if (done)
+            {
+                g.fading = false;
+                fades[i] = fades[^1];
+                fades.RemoveAt(fades.Count - 1);
+            }
+        }
+    }
 
     public void ProcessEvents()
     {
