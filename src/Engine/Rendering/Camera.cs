@@ -1,0 +1,23 @@
+namespace Storytown.Engine;
+
+public sealed class Camera : Behaviour
+{
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+    public bool orthographic;
+    public float orthographicSize = 5f;
+    public float depth;
+    public CameraClearFlags clearFlags;
+    public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
+    /// <summary>Renders into this texture (the minimap) instead of the screen.</summary>
+    public RenderTexture? targetTexture;
+    internal long activatedOrder;
+    static long order;
+
+    /// <summary>The screen camera: the enabled one switched on most recently.</summary>
+    public static Camera? main => World.Current.rendering.MainCamera();
+
+    protected override void OnEnable() { activatedOrder = ++order; World.Current.rendering.cameras.Add(this); }
+    protected override void OnDisable() => World.Current.rendering.cameras.Remove(this);
+}

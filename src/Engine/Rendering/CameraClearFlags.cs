@@ -1,0 +1,3 @@
+namespace Storytown.Engine;
+
+public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
