@@ -45,6 +45,7 @@ internal sealed class GameApp
         var world = new World(new WorldOptions
         {
             Host = host,
+            Input = new RaylibInput(() => box),
             Audio = audio != null ? audio : new SilentAudioBackend(),
             DataDirectory = dataDir,
             LogToConsole = true,
@@ -65,15 +66,13 @@ internal sealed class GameApp
             sinceLoad.Restart();
         };
         SceneManager.sceneLoaded += onLoaded;
-        var input = new RaylibInput(() => box);
-        world.input.backend = input;
 
         var presenter = new Presenter(contentRoot);
         // the UI lays text out with the same font metrics the host draws with
         TextMeasure.Measure = presenter.Fonts.MeasureReference;
         var start = options.Scene ?? (settings.TryGetValue("startScene", out var s) && s.Length > 0 ? s : "Startup");
         Debug.Log($"starting scene {start}");
-        world.sceneManager.LoadNow(start);
+        world.LoadSceneNow(start);
 
         var stats = new FrameStats();
         if (options.Bare && options.MeasureFrom <= 0)
@@ -113,7 +112,6 @@ internal sealed class GameApp
             float dt = timer.Tick(clock.Elapsed.TotalSeconds);
             long t0 = Stopwatch.GetTimestamp();
             world.Frame(dt);
-            world.rendering.SimulateParticles(Time.deltaTime);
             long t1 = Stopwatch.GetTimestamp();
 
             frame++;

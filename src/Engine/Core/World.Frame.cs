@@ -48,6 +48,8 @@ public sealed partial class World
         ui.TickFades(Time.frameDelta, unscaledDelta);
         animation.Tick(Time.frameDelta);
         RunList(lateUpdates, Callback.LateUpdate);
+        // particles move in scaled time, so a paused game freezes its smoke too
+        rendering.SimulateParticles(Time.frameDelta);
         audio.Tick(unscaledDelta);
         EndOfFrame();
         input.EndFrame();
