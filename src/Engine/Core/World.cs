@@ -98,6 +98,8 @@ public sealed partial class World : IDisposable
         foreach (var r in roots.ToArray()) DestroyNow(r);
         audio.Shutdown();
         physics.Dispose();
+        // quitting waits for the progress store's writer
+        store.Flush();
         log.Close();
         current = null;
     }
