@@ -48,5 +48,18 @@ public sealed class LogSink
 
     public void Clear() { lock (lines) lines.Clear(); }
 
+    /// <summary>A name from outside (a command line, a file) as it may go in one log line: control characters escaped.</summary>
+    public static string Printable(string s)
+    {
+        foreach (var c in s)
+        {
+            if (!char.IsControl(c)) continue;
+            var sb = new System.Text.StringBuilder(s.Length + 8);
+            foreach (var d in s) if (char.IsControl(d)) sb.Append($"\\u{(int)d:x4}"); else sb.Append(d);
+            return sb.ToString();
+        }
+        return s;
+    }
+
     public void Close() { file?.Dispose(); file = null; }
 }

@@ -87,7 +87,9 @@ public sealed partial class World : IDisposable
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            : Path.IsPathRooted(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile))
+                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+                : Path.GetTempPath();   // never the current directory
         return Path.Combine(baseDir, "storytown");
     }
 
