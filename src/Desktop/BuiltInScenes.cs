@@ -7,7 +7,7 @@ namespace Storytown.Desktop;
 /// Scenes the host carries itself. "RenderCheck" is a fixed picture for checking the renderer
 /// by eye or by test: a red cube right of centre, a blue ball left of it, green ground, a
 /// yellow pillar with a shadow, a sky; a rounded UI panel with text top-left, a quarter pie
-/// top-right and a top-down minimap bottom-right.
+/// top-right, an orange needle turned 45 degrees bottom-left and a top-down minimap bottom-right.
 /// </summary>
 internal sealed class BuiltInScenes : ISceneLoader
 {
@@ -80,6 +80,11 @@ internal sealed class BuiltInScenes : ISceneLoader
         pi.type = ImageType.Filled;
         pi.fillMethod = FillMethod.Radial360;
         pi.fillAmount = 0.25f;
+
+        // a needle turned 45 degrees counter-clockwise over the ground, bottom-left: drawn turned, not as its box
+        var needle = UIChild(canvas, "Needle", new Vector2(0, 0), new Vector2(120, 230), new Vector2(360, 40));
+        needle.AddComponent<Image>().color = new Engine.Color(1f, 0.5f, 0f);
+        needle.transform.localRotation = Quat.Euler(0, 0, 45);
 
         // the minimap: a camera looking straight down, shown in the bottom-right corner
         var mapCam = Obj("Map Camera", roots);

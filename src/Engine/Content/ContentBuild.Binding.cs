@@ -91,7 +91,7 @@ internal sealed partial class ContentBuild
         {
             if (IsNull(node)) { set(null); return null; }
             var s = Scalar(node);
-            if (s == null) { Error(ctx.file, node, $"{what} is a path to an object (/Root/Child, ./Child, ../Sibling)"); return null; }
+            if (s == null) { Error(ctx.file, node, $"{what} is a path to an object (/Root/Child, ~/Child, ./Child, ../Sibling)"); return null; }
             if (type == typeof(GameObject) && s.EndsWith(".yaml", StringComparison.Ordinal))
             {
                 var template = loader.LoadPrefabFor(s, ctx.file, node, errors, ctx.chain);

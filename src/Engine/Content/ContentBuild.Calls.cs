@@ -41,7 +41,7 @@ internal sealed partial class ContentBuild
             var ones = candidates.Where(x => x.GetParameters().Length == 1).ToList();
             var text = Scalar(argNode);
             // an argument written as a path is an object of the scene
-            if (text != null && (text.StartsWith('/') || text == "." || text.StartsWith("./") || text.StartsWith("../")))
+            if (text != null && (text.StartsWith('/') || text.StartsWith("~/") || text == "." || text.StartsWith("./") || text.StartsWith("../")))
             {
                 method = ones.FirstOrDefault(x => typeof(EngineObject).IsAssignableFrom(x.GetParameters()[0].ParameterType));
                 argIsPath = method != null;

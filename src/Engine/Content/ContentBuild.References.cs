@@ -10,14 +10,21 @@ internal sealed partial class ContentBuild
         return colon < 0 ? (path, null) : (path[..colon], path[(colon + 1)..]);
     }
 
-    /// <summary>Finds the object a path names: /Root/Child from the file's roots, or relative to the owner with . and ..</summary>
+    /// <summary>Finds the object a path names: /Root/Child from the file's roots, ~/Child from a prefab or level file's one root, or relative to the owner with . and ..</summary>
     static GameObject? ResolvePath(string path, Ctx ctx, out string? problem)
     {
         problem = null;
         var parts = path.Split('/');
         Transform? t;
         int i;
-        if (path.StartsWith('/'))
+        if (path.StartsWith("~/", StringComparison.Ordinal))
+        {
+            // the root of the file the path is written in, whatever that root is called
+            var scope = ctx.scope;
+            if (scope.roots.Count != 1) { problem = $"no object '{path}': ~/ is the root of a prefab or level file, and {scope.file} has {scope.roots.Count} roots"; return null; }
+            t = scope.roots[0].transform; i = 1;
+        }
+        else if (path.StartsWith('/'))
         {
             var first = parts.Length > 1 ? parts[1] : "";
             var scope = ctx.scope;
@@ -30,7 +37,7 @@ internal sealed partial class ContentBuild
         {
             t = ctx.owner.transform; i = 0;
         }
-        else { problem = $"object path '{path}' must start with /, ./ or ../"; return null; }
+        else { problem = $"object path '{path}' must start with /, ~/, ./ or ../"; return null; }
         bool atRoots = false;   // above a root object: the next name is one of the file's roots
         for (; i < parts.Length; i++)
         {

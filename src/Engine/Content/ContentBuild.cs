@@ -43,6 +43,11 @@ internal sealed partial class ContentBuild
         public string[] chain = [];
         public bool fileRoot;
         public Action<GameObject>? created;
+        /// <summary>The params an instance gives its prefab's root (null: none given).</summary>
+        public YamlNode? paramValues;
+        public string paramValuesFile = "";
+        /// <summary>The one root of a prefab or level file: it may declare params.</summary>
+        public bool takesParams;
     }
 
     sealed class Fixup
@@ -84,7 +89,7 @@ internal sealed partial class ContentBuild
             foreach (var n in rootsNode.Children)
             {
                 if (n is not YamlMappingNode m) { Error(file, n, "an object is a map (name, components, children, ...)"); continue; }
-                queue.Enqueue(new WorkItem { node = m, scope = scope, file = file, chain = [file], fileRoot = true });
+                queue.Enqueue(new WorkItem { node = m, scope = scope, file = file, chain = [file], fileRoot = true, takesParams = singleRoot });
             }
         }
         int done = 0;
@@ -125,11 +130,17 @@ internal sealed partial class ContentBuild
 
     // ------------------------------------------------------------------ objects
 
-    static readonly string[] objectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "rect", "components", "children", "prefab", "overrides"];
+    static readonly string[] objectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "rect", "components", "children", "prefab", "overrides", "params"];
 
     void Process(WorkItem it)
     {
         var n = it.node;
+        if (it.takesParams && Child(n, "prefab") == null && Child(n, "params") is { } declared)
+            it.node = n = WithParams(n, declared, it);
+        else if (it.paramValues != null)
+            Error(it.paramValuesFile, it.paramValues, $"prefab '{it.file}' declares no params");
+        else if (!it.takesParams && Child(n, "prefab") == null && Child(n, "params") is { } stray)
+            Error(it.file, stray, "'params' belongs to a prefab file's root (what it takes) or to a prefab instance (what it is given)");
         if (Child(n, "prefab") is { } prefabNode) { ProcessInstance(it, prefabNode); return; }
         if (Child(n, "overrides") is { } ov) Error(it.file, ov, "'overrides' belongs to a prefab instance (an object with 'prefab:')");
         string name;
@@ -164,6 +175,21 @@ internal sealed partial class ContentBuild
             Error(it.file, prefabNode, $"prefab '{path}' is not a .yaml content path (prefabs/Name.yaml)");
             return;
         }
+        if (path.Contains('*'))
+        {
+            // one instance of each file the pattern matches, in number order (Level2 before Level10)
+            if (Child(it.node, "name") is { } named) { Error(it.file, named, $"the instances of '{path}' keep their files' names; a name cannot be given"); return; }
+            var matches = loader.Matching(path, out var problem);
+            if (problem != null) { Error(it.file, prefabNode, problem); return; }
+            if (matches.Count == 0) { Error(it.file, prefabNode, $"no file matches '{path}'"); return; }
+            foreach (var m in matches) ProcessInstance(it, prefabNode, m);
+            return;
+        }
+        ProcessInstance(it, prefabNode, path);
+    }
+
+    void ProcessInstance(WorkItem it, YamlNode prefabNode, string path)
+    {
         if (it.chain.Contains(path) || it.depth >= MaxDepth)
         {
             Error(it.file, prefabNode, $"prefab '{path}' includes itself ({string.Join(" -> ", it.chain.Append(path))})");
@@ -193,6 +219,9 @@ internal sealed partial class ContentBuild
             depth = it.depth + 1,
             chain = [.. it.chain, path],
             fileRoot = true,
+            takesParams = true,
+            paramValues = Child(it.node, "params"),
+            paramValuesFile = it.file,
             created = go =>
             {
                 if (it.fileRoot) it.scope.roots.Add(go);
@@ -262,6 +291,10 @@ internal sealed partial class ContentBuild
                 case "overrides":
                     if (!merge) Error(ctx.file, k, $"'{key}' is not allowed here");
                     break;
+                case "params":
+                    // taken by the build of the prefab's root; an override cannot give any
+                    if (!allowChildren) Error(ctx.file, k, "an override cannot give params; give them to the instance");
+                    break;
                 default:
                     Error(ctx.file, k, $"unknown object key '{key}' (expected one of {string.Join(", ", objectKeys)})");
                     break;
@@ -330,7 +363,7 @@ internal sealed partial class ContentBuild
     public static bool IsNull(YamlNode n) =>
         n is YamlScalarNode s && s.Style == ScalarStyle.Plain && (string.IsNullOrEmpty(s.Value) || s.Value is "~" or "null" or "Null" or "NULL");
 
-    void Error(string file, YamlNode node, string message) => errors.Add(new ContentError(file, node.Start.Line, message));
+    void Error(string file, YamlNode node, string message) => errors.Add(new ContentError(file, LineOf(node), message));
 
     /// <summary>Binds a map onto a value record (a material file), outside any object tree.</summary>
     public void BindStandalone(object target, YamlNode node, string file, string typeLabel)

@@ -74,6 +74,8 @@ internal sealed partial class UISystem(World world)
         lastPosition = pos;
 
         var hit = Raycast(pos);
+        // under an exclusive input layer only the layer's own objects hear the pointer
+        if (input.TopLayer is { } layer && !layer.Admits(hit)) hit = null;
         ped.pointerCurrentRaycast = new RaycastResult { gameObject = hit, screenPosition = pos };
         EnterExit(hit);
 
@@ -199,18 +201,20 @@ internal sealed partial class UISystem(World world)
         shortcutPass.Clear();
         shortcutPass.AddRange(shortcuts);
         var pass = shortcutPass;
+        var layer = input.TopLayer;
         for (int i = 0; i < pass.Count; i++)
         {
             var s = pass[i];
             if (s.holding != null && input.up.Contains(s.key)) ReleaseShortcut(s);
             if (!input.down.Contains(s.key)) continue;
+            if (layer != null && !layer.Admits(s.gameObject)) continue;
             var sel = ShownControl(s);
             if (sel == null) continue;
             // with two shown controls on one key, the one drawn on top takes it
             bool beaten = false;
             for (int j = 0; j < pass.Count && !beaten; j++)
             {
-                if (j == i || pass[j].key != s.key) continue;
+                if (j == i || pass[j].key != s.key || (layer != null && !layer.Admits(pass[j].gameObject))) continue;
                 var other = ShownControl(pass[j]);
                 if (other != null && (other.shownOrder > sel.shownOrder || (other.shownOrder == sel.shownOrder && j < i))) beaten = true;
             }
