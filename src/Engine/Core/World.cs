@@ -27,6 +27,9 @@ public sealed partial class World : IDisposable
     internal readonly Invoker invoker = new();
     internal readonly SceneManagerState sceneManager;
     internal readonly PrefsStore store;
+    internal readonly int randomSeed;
+    internal readonly RandomStream random;
+    internal readonly Dictionary<string, RandomStream> randomStreams = new();
 
     // systems
     internal readonly PhysicsWorld physics;
@@ -69,7 +72,8 @@ public sealed partial class World : IDisposable
         Time.Reset();
         Screen.Reset();
         Application.targetFrameRate = -1;
-        Rand.InitState(Environment.TickCount);
+        randomSeed = options.RandomSeed ?? Environment.TickCount;
+        random = new RandomStream(randomSeed);
         SceneManager.ClearHandlers();
         store = new PrefsStore(Path.Combine(dataDirectory, "progress.json"), log);
         physics = new PhysicsWorld(this);
