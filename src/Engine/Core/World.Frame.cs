@@ -48,7 +48,7 @@ public sealed partial class World
         ui.TickFades(Time.frameDelta, unscaledDelta);
         animation.Tick(Time.frameDelta);
         RunList(lateUpdates, Callback.LateUpdate);
-        // particles move in scaled time, so a paused game freezes its smoke too
+        // particles move after everything that moves their emitters, headless too
         rendering.SimulateParticles(Time.frameDelta);
         audio.Tick(unscaledDelta);
         EndOfFrame();
