@@ -152,7 +152,13 @@ internal sealed class GameApp
         return 0;
     }
 
-    static bool F12Pressed() => Raylib.IsKeyPressed(KeyboardKey.F12);
+    /// <summary>From raylib's queue of presses, so a tap shorter than a slow frame (a scene loading) still counts.</summary>
+    static bool F12Pressed()
+    {
+        bool f12 = false;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) f12 |= k == (int)KeyboardKey.F12;
+        return f12;
+    }
 
     static void HandleWindowKeys()
     {
