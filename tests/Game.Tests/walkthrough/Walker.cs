@@ -28,6 +28,12 @@ public sealed class Walker
     public readonly List<string> Journal = new();
     /// <summary>Set to leave the countdown run out: the walker still presses the start button but does nothing after.</summary>
     public bool Idle;
+    /// <summary>
+    /// Skills for the controls of a level's own screens, asked each frame before the checkpoints:
+    /// one with something to do lets go of the stick and keys, plays it (its own frames) and says
+    /// how long that took and whether it got anywhere.
+    /// </summary>
+    public readonly List<Func<Walker, (float seconds, bool progressed)>> Skills = new();
 
     // hands
     bool stickHeld;
@@ -96,6 +102,14 @@ public sealed class Walker
         if (PressWhenShown(hud.StartOKButton, "start")) return;
         if (Idle) { LetGo(); Step(); return; }
         if (PressDialogueButtons()) return;
+        foreach (var skill in Skills)
+        {
+            var (seconds, progressed) = skill(this);
+            if (seconds <= 0) continue;
+            elapsed += seconds;
+            sinceProgress = progressed ? 0 : sinceProgress + seconds;
+            return;
+        }
 
         var cp = ActiveCheckpoint(lm);
         var system = cp != null ? cp.GetComponent<CheckPointSystem>() : null;
