@@ -113,7 +113,6 @@ internal sealed class GameApp
             float dt = timer.Tick(clock.Elapsed.TotalSeconds);
             long t0 = Stopwatch.GetTimestamp();
             world.Frame(dt);
-            world.rendering.SimulateParticles(Time.deltaTime);
             long t1 = Stopwatch.GetTimestamp();
 
             frame++;

@@ -1,45 +1,5 @@
 namespace Storytown.Engine;
 
-/// <summary>Ticks every animator and legacy animation after the frame's sequences and delayed calls.</summary>
-internal sealed partial class AnimationSystem(World world)
-{
-    internal readonly World world = world;
-    internal readonly List<Animator> animators = new();
-    internal readonly List<Animation> legacy = new();
-
-    public void Tick(float dt)
-    {
-        float unscaled = Time.unscaledFrameDelta;
-        // by index: an animation event may enable or disable animators while we go
-        for (int i = 0; i < animators.Count; i++)
-        {
-            var a = animators[i];
-            a.Tick(a.updateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : dt);
-        }
-        for (int i = 0; i < legacy.Count; i++) legacy[i].Tick(dt);
-    }
-}
-
-public enum AnimatorUpdateMode { Normal, UnscaledTime }
-
-/// <summary>Where a state is and how long it lasts, as read by game code.</summary>
-public struct AnimatorStateInfo
-{
-    internal string stateName;
-    /// <summary>Passes through the state's clip so far: 0.5 halfway through the first, 2.25 a quarter into the third.</summary>
-    public float normalizedTime;
-    /// <summary>Seconds of one pass at the state's speed.</summary>
-    public float length;
-    public float speed;
-    public bool loop;
-    public readonly bool IsName(string name) => stateName == name || (stateName != null && stateName.EndsWith("." + name, StringComparison.Ordinal));
-    public readonly int shortNameHash => Animator.StringToHash(ShortName);
-    public readonly int fullPathHash => Animator.StringToHash(stateName ?? "");
-    public readonly int nameHash => fullPathHash;
-    internal readonly string ShortName => stateName == null ? "" : stateName[(stateName.IndexOf('.') + 1)..];
-    public override readonly string ToString() => $"{stateName} @ {normalizedTime:0.###}";
-}
-
 /// <summary>
 /// Plays the states of a controller on its object and children. Each layer is in one state,
 /// or cross-fading from one to another; transitions fire on parameter conditions (a trigger

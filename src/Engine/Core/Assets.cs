@@ -58,5 +58,3 @@ public static class Assets
         return null;
     }
 }
-
-public sealed class AssetNotFoundException(string message) : Exception(message);

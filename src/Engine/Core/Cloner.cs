@@ -128,15 +128,3 @@ internal static class Cloner
     /// <summary>Shared content (clips, materials, controllers, sprites) is referenced, never duplicated.</summary>
     static bool IsAsset(Type t) => typeof(IAsset).IsAssignableFrom(t);
 }
-
-/// <summary>Marks shared content objects that copies reference rather than duplicate.</summary>
-public interface IAsset
-{
-    string assetName { get; }
-}
-
-/// <summary>Lets a copied value record rebuild derived state after its fields were copied.</summary>
-public interface ICopyHook
-{
-    void AfterCopy();
-}

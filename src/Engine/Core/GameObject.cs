@@ -248,14 +248,3 @@ public sealed class GameObject : EngineObject
         return go;
     }
 }
-
-public enum SendMessageOptions { RequireReceiver, DontRequireReceiver }
-
-public enum PrimitiveType { Cube, Sphere, Cylinder, Capsule, Plane, Quad }
-
-/// <summary>The loaded scene as callers see it: its name.</summary>
-public readonly record struct Scene(string name)
-{
-    public GameObject[] GetRootGameObjects() => World.Current.Roots().ToArray();
-    public bool IsValid() => !string.IsNullOrEmpty(name);
-}

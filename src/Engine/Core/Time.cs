@@ -52,21 +52,3 @@ public static class Time
         realStart = World.Current?.clock.Seconds ?? 0;
     }
 }
-
-/// <summary>Where real time comes from: a stopwatch on the desktop, a fake clock in tests.</summary>
-public interface IClock
-{
-    double Seconds { get; }
-}
-
-public sealed class StopwatchClock : IClock
-{
-    readonly System.Diagnostics.Stopwatch sw = System.Diagnostics.Stopwatch.StartNew();
-    public double Seconds => sw.Elapsed.TotalSeconds;
-}
-
-/// <summary>A clock that moves only when told to; the headless harness advances it by each frame's time.</summary>
-public sealed class ManualClock : IClock
-{
-    public double Seconds { get; set; }
-}

@@ -261,5 +261,3 @@ public class Transform : Component
         old.parentT = null;
     }
 }
-
-public enum Space { World, Self }

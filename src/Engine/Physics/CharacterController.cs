@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Storytown.Engine;
 
-[Flags]
-public enum CollisionFlags { None = 0, Sides = 1, Above = 2, Below = 4 }
-
 /// <summary>
 /// An upright capsule moved by code: Move slides along what it meets instead of passing
 /// through, and never needs a rigid body. Trigger volumes see it like a moving body; rigid

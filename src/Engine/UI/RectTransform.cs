@@ -2,29 +2,6 @@ using System.Numerics;
 
 namespace Storytown.Engine;
 
-/// <summary>A rectangle: position of its lower-left corner and its size.</summary>
-public struct Rect : IEquatable<Rect>
-{
-    public float x, y, width, height;
-
-    public Rect(float x, float y, float width, float height) { this.x = x; this.y = y; this.width = width; this.height = height; }
-
-    public float xMin => x;
-    public float yMin => y;
-    public float xMax => x + width;
-    public float yMax => y + height;
-    public Vector2 min => new(x, y);
-    public Vector2 max => new(x + width, y + height);
-    public Vector2 size => new(width, height);
-    public Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
-
-    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
-    public bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
-    public override bool Equals(object? obj) => obj is Rect r && Equals(r);
-    public override int GetHashCode() => HashCode.Combine(x, y, width, height);
-    public override string ToString() => $"(x:{x:0.##}, y:{y:0.##}, width:{width:0.##}, height:{height:0.##})";
-}
-
 /// <summary>
 /// A UI object's placement: anchors (0..1 of the parent), pivot, position from the anchors
 /// and size, in pixels of the 1920x1080 reference screen, y up as in most UI systems.
@@ -200,26 +177,23 @@ public sealed class RectTransform : Transform
         for (int i = 0; i < ch.Count; i++) if (ch[i] is RectTransform r) r.LayoutTree();
     }
 
-    internal bool ScreenContains(Vector2 p) => p.X >= screenMin.X && p.X <= screenMax.X && p.Y >= screenMin.Y && p.Y <= screenMax.Y;
-}
-
-/// <summary>Screen-point questions about rect transforms, in reference pixels with origin bottom-left.</summary>
-public static class RectTransformUtility
-{
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint)
+    /// <summary>Whether a screen point is on the rect, turned as it is drawn (not merely inside the box around it).</summary>
+    internal bool ScreenContains(Vector2 p)
     {
-        rect.EnsureLayout();
-        return rect.ScreenContains(screenPoint);
+        if (p.X < screenMin.X || p.X > screenMax.X || p.Y < screenMin.Y || p.Y > screenMax.Y) return false;
+        return screenAngle == 0 || TurnedContains(p, screenCenter, screenSize, screenAngle);
     }
 
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera) => RectangleContainsScreenPoint(rect, screenPoint);
-
-    /// <summary>A screen point in the rect's own space (relative to its pivot).</summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
+    /// <summary>A point against a rect of this size turned by this many degrees (counter-clockwise) about its centre.</summary>
+    internal static bool TurnedContains(Vector2 p, Vector2 centre, Vector2 size, float angle)
     {
-        rect.EnsureLayout();
-        var l = rect.InverseTransformPoint(new Vector3(screenPoint, 0));
-        localPoint = new Vector2(l.X, l.Y);
-        return true;
+        float a = angle * (MathF.PI / 180f);
+        float c = MathF.Cos(a), s = MathF.Sin(a);
+        var d = p - centre;
+        // into the rect's own axes: turn back by the angle
+        float x = d.X * c + d.Y * s, y = -d.X * s + d.Y * c;
+        // a hair of slack so points on the edge count, as they do for unturned rects
+        const float slack = 1e-3f;
+        return MathF.Abs(x) <= size.X * 0.5f + slack && MathF.Abs(y) <= size.Y * 0.5f + slack;
     }
 }

@@ -1,0 +1,3 @@
+namespace Storytown.Engine;
+
+public enum AnimatorUpdateMode { Normal, UnscaledTime }

@@ -1,0 +1,3 @@
+namespace Storytown.Engine;
+
+public sealed class AssetNotFoundException(string message) : Exception(message);

@@ -1,0 +1,3 @@
+namespace Storytown.Engine;
+
+public enum LoadSceneMode { Single, Additive }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Storytown.Engine;
+
+public enum SendMessageOptions { RequireReceiver, DontRequireReceiver }

@@ -1,0 +1,4 @@
+namespace Storytown.Engine;
+
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class TextAreaAttribute : Attribute { }

@@ -1,0 +1,5 @@
+using System.Collections;
+
+namespace Storytown.Engine;
+
+public sealed class WaitFixed { }

@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Storytown.Engine;
+
+/// <summary>Everything a running game needs from the outside, with headless defaults.</summary>
+public sealed class WorldOptions
+{
+    public IHost? Host { get; init; }
+    public IClock? Clock { get; init; }
+    public ISceneLoader? SceneLoader { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    /// <summary>Folder of the persistent store and the log; a temporary folder in tests.</summary>
+    public string? DataDirectory { get; init; }
+    public bool LogToConsole { get; init; }
+    public string? LogFile { get; init; }
+    public IReadOnlyDictionary<string, string>? Settings { get; init; }
+    /// <summary>Seed of the world's random numbers (shared and named streams); the clock when not given.</summary>
+    public int? RandomSeed { get; init; }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Storytown.Engine;
+
+/// <summary>A Jitter body: a rigid body's, a character's, or one piece of scenery.</summary>
+internal sealed class BodyEntry(Transform t)
+{
+    public readonly Transform t = t;
+    public Rigidbody? rb;
+    public CharacterController? cc;
+    public JBody? jb;
+    public bool scenery, driven, kinematic, gravity, massDirty = true;
+    public RigidbodyConstraints constraints;
+    public float appliedMass;
+    public (float lin, float ang) damping = (-1, -1);
+    public readonly List<ShapeEntry> shapes = new(2);
+    public Vector3 lastPos, lastVel, lastAngVel;
+    public Quaternion lastRot = Quaternion.Identity;
+}

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Storytown.Engine;
+
+[Flags]
+public enum CollisionFlags { None = 0, Sides = 1, Above = 2, Below = 4 }

@@ -1,0 +1,19 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Storytown.Engine;
+
+/// <summary>Two shapes touching (or overlapping, for a trigger) since some step.</summary>
+internal sealed class Pair
+{
+    public ShapeEntry a = null!, b = null!;
+    public long key;
+    public int stamp;
+    public bool trigger, isNew, dead;
+    public Collision? ca, cb;   // what a hears about b, and b about a
+}

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Storytown.Engine;
+
+public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData e); }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Storytown.Engine;
+
+public interface IDropHandler : IEventSystemHandler { void OnDrop(PointerEventData e); }

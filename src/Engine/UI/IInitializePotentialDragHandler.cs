@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Storytown.Engine;
+
+public interface IInitializePotentialDragHandler : IEventSystemHandler { void OnInitializePotentialDrag(PointerEventData e); }

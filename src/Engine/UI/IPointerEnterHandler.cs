@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Storytown.Engine;
+
+public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData e); }
