@@ -91,7 +91,9 @@ public sealed partial class World : IDisposable
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            : Path.IsPathRooted(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile))
+                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+                : Path.GetTempPath();   // never the current directory
         return Path.Combine(baseDir, "storytown");
     }
 
@@ -102,6 +104,8 @@ public sealed partial class World : IDisposable
         foreach (var r in roots.ToArray()) DestroyNow(r);
         audio.Shutdown();
         physics.Dispose();
+        // quitting waits for the progress store's writer
+        store.Flush();
         log.Close();
         current = null;
     }
