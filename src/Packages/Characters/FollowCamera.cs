@@ -73,8 +73,6 @@ public sealed class FollowCamera : Behaviour
         var mouse = Input.mousePosition;
         if (Input.GetMouseButtonDown(0)) leftDrag = dragToTurn && !EventSystem.current.IsPointerOverGameObject();   // a drag that starts on a control is the control's
         if (!Input.GetMouseButton(0)) leftDrag = false;
-        // an advert over the view takes the mouse, whichever button
-        if (Advertising.Advertisement.isShowing) { leftDrag = false; lastMouse = mouse; return; }
         if ((leftDrag && Input.GetMouseButton(0)) || Input.GetMouseButton(1))
             yaw += (mouse.X - lastMouse.X) * dragSpeed;
         lastMouse = mouse;
