@@ -138,6 +138,7 @@ public class GameManager : Behaviour
         if (levelManager != null && levelManager.getPlayerState() == PlayerState.onRide)
             hudPopupManager?.VehicleCanvas?.gameObject.SetActive(true);
         hudPopupManager?.onShowHUD();
+        levelManager?.ReleaseVehicle();
         PlaySound(AudioManager?.Click);
         if (levelManager == null) return;
         if (!levelManager.isTimeTrial) hudPopupManager?.TimeText?.transform.parent?.gameObject.SetActive(false);
