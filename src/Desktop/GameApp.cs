@@ -48,6 +48,7 @@ internal sealed class GameApp
         var world = new World(new WorldOptions
         {
             Host = host,
+            Input = new RaylibInput(() => box),
             Audio = audio != null ? audio : new SilentAudioBackend(),
             DataDirectory = dataDir,
             LogToConsole = true,
@@ -68,8 +69,6 @@ internal sealed class GameApp
             sinceLoad.Restart();
         };
         SceneManager.sceneLoaded += onLoaded;
-        var input = new RaylibInput(() => box);
-        world.input.backend = input;
 
         var presenter = new Presenter(contentRoot);
         // the UI lays text out with the same font metrics the host draws with
@@ -77,7 +76,7 @@ internal sealed class GameApp
         Autoplay? autoplay = options.Autoplay > 0 ? Autoplay.Start(world, options.Autoplay, options.Shots) : null;
         var start = options.Scene ?? (autoplay != null ? "1" : settings.TryGetValue("startScene", out var s) && s.Length > 0 ? s : "Startup");
         Debug.Log($"starting scene {LogSink.Printable(start)}");
-        world.sceneManager.LoadNow(start);
+        world.LoadSceneNow(start);
 
         var stats = new FrameStats();
         if (options.Bare && options.MeasureFrom <= 0)
@@ -161,7 +160,13 @@ internal sealed class GameApp
         return exitCode;
     }
 
-    static bool F12Pressed() => Raylib.IsKeyPressed(KeyboardKey.F12);
+    /// <summary>From raylib's queue of presses, so a tap shorter than a slow frame (a scene loading) still counts.</summary>
+    static bool F12Pressed()
+    {
+        bool f12 = false;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) f12 |= k == (int)KeyboardKey.F12;
+        return f12;
+    }
 
     static void HandleWindowKeys()
     {

@@ -20,6 +20,7 @@ public static class Time
     public static float time => (float)(inFixedStep ? fixedTimeD : timeD);
     public static double timeAsDouble => inFixedStep ? fixedTimeD : timeD;
     public static float unscaledTime => (float)unscaledTimeD;
+    public static double unscaledTimeAsDouble => unscaledTimeD;
     public static float fixedTime => (float)fixedTimeD;
     public static float timeSinceLevelLoad => (float)(timeD - levelLoadTime);
     public static float realtimeSinceStartup => (float)(World.Current.clock.Seconds - realStart);

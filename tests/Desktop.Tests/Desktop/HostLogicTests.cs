@@ -139,3 +139,14 @@ public sealed class FrameTimerTests
         Assert.Equal(expected, t.Tick(100 + gap), 4);
     }
 }
+
+public sealed class EngineSurfaceTests
+{
+    [Fact]
+    public void The_host_reaches_the_engine_through_its_public_surface_only()
+    {
+        var friends = typeof(World).Assembly.GetCustomAttributes(typeof(System.Runtime.CompilerServices.InternalsVisibleToAttribute), false)
+            .Cast<System.Runtime.CompilerServices.InternalsVisibleToAttribute>().Select(a => a.AssemblyName);
+        Assert.DoesNotContain("Storytown", friends);
+    }
+}
