@@ -21,9 +21,10 @@ internal sealed class Autoplay : IInputBackend
         public IReadOnlyList<string> Log => world.Log.Lines;
     }
 
-    readonly Ground ground;
+    readonly int level;
     readonly string? shots;
-    readonly Walker walker;
+    Ground ground = null!;
+    Walker walker = null!;
     int shotCount;
     int? result;
     bool resultShot;
@@ -31,25 +32,24 @@ internal sealed class Autoplay : IInputBackend
     /// <summary>A picture to take after this frame is drawn (a path in the shots folder), or null.</summary>
     public string? PendingShot { get; private set; }
 
-    Autoplay(World world, int level, string? shotsDirectory)
+    /// <summary>The input backend of a world that autoplay will drive; <see cref="Attach"/> it once the world exists.</summary>
+    public Autoplay(int level, string? shotsDirectory)
     {
-        ground = new Ground(world);
+        this.level = level;
         shots = shotsDirectory;
         if (shots != null) Directory.CreateDirectory(shots);
+    }
+
+    /// <summary>Chooses the level in the store (opening it if need be) and puts the walker at the controls.</summary>
+    public void Attach(World world)
+    {
+        ground = new Ground(world);
         walker = new Walker(ground, Pace.Person);
         walker.Skills.AddRange(LevelSkills.For(level));
         walker.Noticed += Shoot;
-    }
-
-    /// <summary>Chooses the level in the store (opening it if need be) and takes over the world's input.</summary>
-    public static Autoplay Start(World world, int level, string? shotsDirectory)
-    {
         PlayerPrefs.SetInt("key", level);
         if (PlayerPrefs.GetInt("openlevel", 1) < level) PlayerPrefs.SetInt("openlevel", level);
-        var a = new Autoplay(world, level, shotsDirectory);
-        world.input.backend = a;
-        Debug.Log($"autoplay: level {level} at a person's pace{(shotsDirectory != null ? ", pictures to " + shotsDirectory : "")}");
-        return a;
+        Debug.Log($"autoplay: level {level} at a person's pace{(shots != null ? ", pictures to " + shots : "")}");
     }
 
     /// <summary>The exit status once decided and its last picture is taken; null while playing.</summary>
@@ -58,6 +58,7 @@ internal sealed class Autoplay : IInputBackend
     /// <summary>The walker's hands are this frame's input.</summary>
     public void Poll(InputFrame frame)
     {
+        if (ground == null) return;
         var hands = ground.Hands;
         frame.held.Clear();
         frame.held.UnionWith(hands.held);

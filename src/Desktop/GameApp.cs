@@ -45,10 +45,11 @@ internal sealed class GameApp
 
         var audio = RaylibAudio.TryOpen();
         var host = new DesktopHost();
+        Autoplay? autoplay = options.Autoplay > 0 ? new Autoplay(options.Autoplay, options.Shots) : null;
         var world = new World(new WorldOptions
         {
             Host = host,
-            Input = new RaylibInput(() => box),
+            Input = autoplay != null ? autoplay : new RaylibInput(() => box),
             Audio = audio != null ? audio : new SilentAudioBackend(),
             DataDirectory = dataDir,
             LogToConsole = true,
@@ -73,7 +74,7 @@ internal sealed class GameApp
         var presenter = new Presenter(contentRoot);
         // the UI lays text out with the same font metrics the host draws with
         TextMeasure.Measure = presenter.Fonts.MeasureReference;
-        Autoplay? autoplay = options.Autoplay > 0 ? Autoplay.Start(world, options.Autoplay, options.Shots) : null;
+        autoplay?.Attach(world);
         var start = options.Scene ?? (autoplay != null ? "1" : settings.TryGetValue("startScene", out var s) && s.Length > 0 ? s : "Startup");
         Debug.Log($"starting scene {LogSink.Printable(start)}");
         world.LoadSceneNow(start);
