@@ -25,7 +25,8 @@ public sealed class ParticleSystem : Behaviour
     internal Particle[] particles = Array.Empty<Particle>();
     internal int count;
 
-    internal struct Particle
+    /// <summary>One live particle, in world space.</summary>
+    public struct Particle
     {
         public System.Numerics.Vector3 position, velocity;
         public float age, lifetime;
@@ -33,6 +34,8 @@ public sealed class ParticleSystem : Behaviour
 
     public bool isPlaying => playing;
     public int particleCount => count;
+    /// <summary>The live particles, for the host to draw.</summary>
+    public ReadOnlySpan<Particle> liveParticles => new(particles, 0, count);
     public void Play() { playing = true; playTime = 0; emitDebt = 0; }
     public void Stop() => playing = false;
     public void Clear() => count = 0;
