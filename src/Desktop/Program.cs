@@ -4,6 +4,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // scene files name the game's components and the packages'; the host is what knows the game
+        Engine.ComponentRegistry.Add(typeof(Game.GameManager).Assembly);
         Options o;
         try { o = Options.Parse(args); }
         catch (ArgumentException ex)

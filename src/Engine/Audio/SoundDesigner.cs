@@ -120,9 +120,17 @@ public static class SoundDesigner
             voice.cutoffTo = F(rd, m, "sweep", 0);
             if (rd.Get(m, "notes") is { } nn) voice.notes = Notes(rd, nn, voice, F(rd, m, "step", 0.2f), F(rd, m, "gate", 0.8f), (int)F(rd, m, "repeat", 1));
             s.voices.Add(voice);
+            // the samples of a sound are one array: hours of sound would not fit, and no game sound is that long
+            float end = voice.notes != null ? voice.notes.Select(n => n.start + n.hold + voice.release).DefaultIfEmpty(0).Max() : voice.at + voice.length + voice.release;
+            if (!(end <= MaxSeconds)) throw rd.Error(vn, $"this voice ends after {end:0.#} s; a sound lasts at most {MaxSeconds} s");
         }
+        if (!(s.length <= MaxSeconds)) throw rd.Error(rd.Get(root, "length")!, $"length {s.length:0.#} s is longer than a sound may be ({MaxSeconds} s)");
+        if (!(s.echoDelay * 4 <= MaxSeconds)) throw rd.Error(rd.Get(root, "echo")!, $"an echo delay of {s.echoDelay:0.#} s is longer than a sound may be");
         return s;
     }
+
+    /// <summary>The longest sound a description may make, in seconds.</summary>
+    public const float MaxSeconds = 600;
 
     static float F(AnimationContent.Reader rd, YamlMappingNode m, string key, float def) => rd.Get(m, key) is { } n ? rd.Float(n) : def;
 

@@ -190,16 +190,14 @@ public sealed class ContentLoader : ISceneLoader
         error = null;
         try
         {
-            var stream = new YamlStream();
-            stream.Load(new StringReader(text));
+            var stream = YamlText.Load(text, file);
             if (stream.Documents.Count == 0) return null;
             if (stream.Documents.Count > 1) { error = new ContentError(file, stream.Documents[1].RootNode.Start.Line, "one document per file"); return null; }
             return stream.Documents[0].RootNode;
         }
-        catch (YamlException ex)
+        catch (ContentException ex)
         {
-            var msg = ex.InnerException is { } inner && ex.Message.Contains("see inner", StringComparison.OrdinalIgnoreCase) ? inner.Message : ex.Message;
-            error = new ContentError(file, ex.Start.Line, $"not valid YAML: {msg}");
+            error = ex.Errors[0];
             return null;
         }
     }

@@ -12,7 +12,7 @@ public sealed partial class World
         if (unscaledDelta < 0) unscaledDelta = 0;
         Time.frameCount++;
         Time.unscaledFrameDelta = unscaledDelta;
-        Time.frameDelta = unscaledDelta * Time.timeScale;
+        Time.frameDelta = unscaledDelta * Time.effectiveScale;
         Time.unscaledTimeD += Time.Exact(unscaledDelta);
         Time.timeD += Time.Exact(Time.frameDelta);
 
@@ -48,6 +48,8 @@ public sealed partial class World
         ui.TickFades(Time.frameDelta, unscaledDelta);
         animation.Tick(Time.frameDelta);
         RunList(lateUpdates, Callback.LateUpdate);
+        // particles move after everything that moves their emitters, headless too
+        rendering.SimulateParticles(Time.frameDelta);
         audio.Tick(unscaledDelta);
         EndOfFrame();
         input.EndFrame();

@@ -27,6 +27,9 @@ public sealed partial class World : IDisposable
     internal readonly Invoker invoker = new();
     internal readonly SceneManagerState sceneManager;
     internal readonly PrefsStore store;
+    internal readonly int randomSeed;
+    internal readonly RandomStream random;
+    internal readonly Dictionary<string, RandomStream> randomStreams = new();
 
     // systems
     internal readonly PhysicsWorld physics;
@@ -52,6 +55,10 @@ public sealed partial class World : IDisposable
     public PrefsStore Store => store;
     public ISceneLoader? SceneLoader { get => sceneLoader; set => sceneLoader = value; }
     public int LiveObjectCount => liveCount;
+    /// <summary>Loads a scene at once, outside the frame (the host's first scene); false when there is no such scene.</summary>
+    public bool LoadSceneNow(string sceneName) => sceneManager.LoadNow(sceneName);
+    /// <summary>What the host draws this frame.</summary>
+    public RenderView renderView { get; }
 
     public World(WorldOptions? options = null)
     {
@@ -69,7 +76,8 @@ public sealed partial class World : IDisposable
         Time.Reset();
         Screen.Reset();
         Application.targetFrameRate = -1;
-        Rand.InitState(Environment.TickCount);
+        randomSeed = options.RandomSeed ?? Environment.TickCount;
+        random = new RandomStream(randomSeed);
         SceneManager.ClearHandlers();
         store = new PrefsStore(Path.Combine(dataDirectory, "progress.json"), log);
         physics = new PhysicsWorld(this);
@@ -77,7 +85,9 @@ public sealed partial class World : IDisposable
         animation = new AnimationSystem(this);
         audio = new AudioSystem(this, options.Audio ?? new SilentAudioBackend());
         ui = new UISystem(this);
+        renderView = new RenderView(this, rendering);
         input = new InputState(this);
+        input.backend = options.Input;
         AnimAudioAssets.Register();
     }
 
@@ -87,7 +97,9 @@ public sealed partial class World : IDisposable
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            : Path.IsPathRooted(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile))
+                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+                : Path.GetTempPath();   // never the current directory
         return Path.Combine(baseDir, "storytown");
     }
 
@@ -98,6 +110,8 @@ public sealed partial class World : IDisposable
         foreach (var r in roots.ToArray()) DestroyNow(r);
         audio.Shutdown();
         physics.Dispose();
+        // quitting waits for the progress store's writer
+        store.Flush();
         log.Close();
         current = null;
     }

@@ -9,9 +9,13 @@ public sealed class WorldOptions
     public IClock? Clock { get; init; }
     public ISceneLoader? SceneLoader { get; init; }
     public IAudioBackend? Audio { get; init; }
+    /// <summary>Where keys, pointer and pad come from; none in tests, which press keys through the harness.</summary>
+    public IInputBackend? Input { get; init; }
     /// <summary>Folder of the persistent store and the log; a temporary folder in tests.</summary>
     public string? DataDirectory { get; init; }
     public bool LogToConsole { get; init; }
     public string? LogFile { get; init; }
     public IReadOnlyDictionary<string, string>? Settings { get; init; }
+    /// <summary>Seed of the world's random numbers (shared and named streams); the clock when not given.</summary>
+    public int? RandomSeed { get; init; }
 }

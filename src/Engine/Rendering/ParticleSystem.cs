@@ -25,7 +25,8 @@ public sealed class ParticleSystem : Behaviour
     internal Particle[] particles = Array.Empty<Particle>();
     internal int count;
 
-    internal struct Particle
+    /// <summary>One live particle, in world space.</summary>
+    public struct Particle
     {
         public System.Numerics.Vector3 position, velocity;
         public float age, lifetime;
@@ -33,6 +34,8 @@ public sealed class ParticleSystem : Behaviour
 
     public bool isPlaying => playing;
     public int particleCount => count;
+    /// <summary>The live particles, for the host to draw.</summary>
+    public ReadOnlySpan<Particle> liveParticles => new(particles, 0, count);
     public void Play() { playing = true; playTime = 0; emitDebt = 0; }
     public void Stop() => playing = false;
     public void Clear() => count = 0;
@@ -71,7 +74,9 @@ public sealed class ParticleSystem : Behaviour
         if (particles.Length < cap) Array.Resize(ref particles, cap);
         if (count >= cap) return;
         float spread = spreadAngle * Mathf.Deg2Rad;
-        float a = Rand.Range(0f, MathF.PI * 2f), tilt = Rand.Range(0f, spread);
+        // particles draw from their own stream, so smoke never moves the game's seeded numbers
+        var rnd = Rand.Stream("particles");
+        float a = rnd.Range(0f, MathF.PI * 2f), tilt = rnd.Range(0f, spread);
         var local = new System.Numerics.Vector3(MathF.Sin(tilt) * MathF.Cos(a), MathF.Cos(tilt), MathF.Sin(tilt) * MathF.Sin(a));
         particles[count++] = new Particle
         {
