@@ -112,6 +112,7 @@ internal sealed class GameApp
             float dt = timer.Tick(clock.Elapsed.TotalSeconds);
             long t0 = Stopwatch.GetTimestamp();
             world.Frame(dt);
+            SaveNotice.Tick(world);
             long t1 = Stopwatch.GetTimestamp();
 
             frame++;
