@@ -91,8 +91,7 @@ public sealed class CarController : Behaviour
 
     void ReadInputs()
     {
-        // under an advert the player is not at the wheel: the mouse is off closing it, keys are the advert's
-        if (!canControl || Advertising.Advertisement.isShowing) { throttleInput = 0; brakeInput = 0; steerInput = 0; handbrakeInput = false; return; }
+        if (!canControl) { throttleInput = 0; brakeInput = 0; steerInput = 0; handbrakeInput = false; return; }
         float gas = CarInputs.Held(PedalRole.Gas) ? 1 : 0;
         float brake = CarInputs.Held(PedalRole.Brake) ? 1 : 0;
         float steer = 0;

@@ -128,4 +128,19 @@ public class AudioFileTests
         Assert.Contains(errors, e => e.StartsWith("audio/Beep.wav:0: is never played"));
         Assert.DoesNotContain(errors, e => e.Contains("cow"));
     }
+
+    [Fact]
+    public void Every_recorded_sound_in_the_game_loads_with_a_length_a_listener_can_sit_through()
+    {
+        using var h = new Harness();
+        var audio = Path.Combine(Assets.FindContentRoot()!, "audio");
+        var files = Directory.GetFiles(audio, "*.*", SearchOption.AllDirectories).Where(f => AudioFiles.Extensions.Contains(Path.GetExtension(f))).ToList();
+        Assert.Contains(files, f => f.EndsWith(Path.Combine("narration", "ar", "cow.wav")));
+        foreach (var f in files)
+        {
+            var path = Path.GetRelativePath(Assets.FindContentRoot()!, f).Replace('\\', '/');
+            var clip = Assets.Load<AudioClip>(path[..path.LastIndexOf('.')]);
+            Assert.True(clip.length is > 0.3f and < 20f, $"{path}: {clip.length} s");
+        }
+    }
 }

@@ -51,12 +51,13 @@ public class Level1AtAPersonsPace(ITestOutputHelper output)
     [Fact]
     public void Level_1_is_won_at_a_persons_pace_with_a_quarter_of_every_countdown_to_spare()
     {
-        using var play = Playthrough.Scene("1", key: 1);
+        using var play = Playthrough.Scene("1", key: 1, adverts: true);
         var walker = new Walker(play.H, Pace.Person);
         try { walker.Win(600); }
         finally { foreach (var j in walker.Journal.Where(j => !j.StartsWith("reversing"))) output.WriteLine(j); }
         foreach (var m in walker.Margins) output.WriteLine(m.ToString());
-        Assert.NotEmpty(walker.Margins);
+        Assert.Equal(6, walker.Margins.Count);
+        Assert.Contains(walker.Journal, j => j.StartsWith("an advert"));
         Assert.All(walker.Margins, m => Assert.True(m.Share >= 0.25f, $"{m} (under a quarter)"));
     }
 }
