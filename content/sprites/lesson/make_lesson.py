@@ -125,11 +125,13 @@ def face(name, bg, skin, hair, glasses=False, bun=False, spiky=False):
         p.poly([(30, 58), (36, 30), (48, 40), (56, 22), (66, 38), (78, 22), (86, 40), (98, 32), (98, 58), (64, 48)], hair)
     else:
         p.ellipse(64, 46, 36, 20, hair)
-    eyes(p, 64, 70, 13, 5)
     if glasses:
+        # the rims first, the face showing through the lenses
         for s in (-1, 1):
-            p.ellipse(64 + s * 13, 70, 10, 9, "#00000000", outline="#6a3fa0", width=3)
-        p.line([(60, 70), (68, 70)], 2.5, "#6a3fa0")
+            p.ellipse(64 + s * 13, 70, 11, 10, "#6a3fa0")
+            p.ellipse(64 + s * 13, 70, 8, 7, "#fbe4cc")
+        p.line([(58, 70), (70, 70)], 2.5, "#6a3fa0")
+    eyes(p, 64, 70, 13, 4 if glasses else 5)
     p.ellipse(42, 84, 6, 4, "#f49a9a")
     p.ellipse(86, 84, 6, 4, "#f49a9a")
     smile(p, 64, 86, 12)
