@@ -58,6 +58,14 @@ internal sealed class GameApp
             SceneLoader = SceneLoaders.Create(content),
         });
         foreach (var l in early) world.Log.Write(l);
+        if (content != null)
+        {
+            // made and read while the title card and the menu show, so the first level loads quickly
+            content.ParseAllInBackground();
+            // a load takes as few frames as it can while the loading screen still moves
+            content.ChunkMilliseconds = 12;
+            SoundDesigner.PrepareAll(content.ContentRoot, dataDir);
+        }
         if (audio == null) Debug.Log("no audio device: the game runs silently");
         Assets.ContentRoot = contentRoot;
         if (contentRoot == null) Debug.Log("no content folder found");
@@ -118,6 +126,7 @@ internal sealed class GameApp
             long t0 = Stopwatch.GetTimestamp();
             autoplay?.BeforeFrame(dt);
             world.Frame(dt);
+            SaveNotice.Tick(world);
             long t1 = Stopwatch.GetTimestamp();
 
             frame++;
