@@ -28,6 +28,8 @@ public sealed class Walker
     public readonly List<string> Journal = new();
     /// <summary>Set to leave the countdown run out: the walker still presses the start button but does nothing after.</summary>
     public bool Idle;
+    /// <summary>Asked before each step on foot whether to walk on along the route now; false waits where the player stands.</summary>
+    public Func<Vector3, IReadOnlyList<Vector3>, bool>? WalkOn;
 
     // hands
     bool stickHeld;
@@ -260,6 +262,7 @@ public sealed class Walker
         var to = Flat(next - p);
         float dist = Flat(goal - p).Length();
         if (dist < arrive || to.LengthSquared() < 1e-6f) { ReleaseStick(); return; }
+        if (WalkOn != null && !WalkOn(p, route)) { ReleaseStick(); stillFor = 0; return; }
         var dir = Vector3.Normalize(to);
         if (Unstick(p, dir, out var detour)) dir = detour;
 
