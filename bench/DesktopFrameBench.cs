@@ -25,6 +25,8 @@ public static class DesktopFrameBench
             var untuned = Game(display, "--scene", "RenderBench", "--frames", $"{Frames}", "--fps", "0", "--stats", "--no-mallopt");
             var bareUntuned = Game(display, "--scene", "RenderBench", "--frames", $"{Frames}", "--fps", "0", "--stats", "--bare", "--no-mallopt");
             var menu = Game(display, "--frames", "2", "--fps", "0", "--stats");
+            // the same town with eight lamps and torches where the camera looks
+            var lit = Game(display, "--scene", "RenderBenchLights", "--frames", $"{Frames}", "--fps", "0", "--stats");
             double hostMs = host["frame-ms-mean"], bareMs = bare["frame-ms-mean"];
             Console.WriteLine($"draw-calls-host: {host["draw-calls-mean"]:0} calls");
             Console.WriteLine($"draw-calls-bare: {bare["draw-calls-mean"]:0} calls");
@@ -37,6 +39,8 @@ public static class DesktopFrameBench
             Console.WriteLine($"frame-ms-host: {hostMs:0.00} ms");
             Console.WriteLine($"fps-host: {1000 / hostMs:0.0} fps");
             Console.WriteLine($"host-to-bare-fps-ratio: {bareMs / hostMs:0.00} x");
+            Console.WriteLine($"fps-host-8-lights: {1000 / lit["frame-ms-mean"]:0.0} fps");
+            Console.WriteLine($"eight-lights-to-none-fps-ratio: {hostMs / lit["frame-ms-mean"]:0.00} x");
         }
         finally { try { xvfb?.Kill(); } catch (InvalidOperationException) { } }
     }

@@ -7,7 +7,7 @@ namespace Storytown.Desktop;
 /// Scenes the host carries itself. "RenderCheck" is a fixed picture for checking the renderer
 /// by eye or by test: a red cube right of centre, a blue ball left of it, green ground, a
 /// yellow pillar with a shadow, a sky; a rounded UI panel with text top-left, a quarter pie
-/// top-right and a top-down minimap bottom-right.
+/// top-right, an orange needle turned 45 degrees bottom-left and a top-down minimap bottom-right.
 /// </summary>
 internal sealed class BuiltInScenes : ISceneLoader
 {
@@ -15,12 +15,21 @@ internal sealed class BuiltInScenes : ISceneLoader
     public const string RenderCheckDrunk = "RenderCheckDrunk";
     /// <summary>A small town of some 450 shapes under a circling camera, for frame-time figures.</summary>
     public const string RenderBench = "RenderBench";
+    /// <summary>The town with eight lamps and torches in the camera's view.</summary>
+    public const string RenderBenchLights = "RenderBenchLights";
+    /// <summary>
+    /// A dark room: a grey wall ahead lit only by a torch's cone left of centre, a grey floor with
+    /// a lamp's warm pool right of centre; "LightCheckOff" switches the lamp off on frame 19.
+    /// </summary>
+    public const string LightCheck = "LightCheck";
+    public const string LightCheckOff = "LightCheckOff";
 
-    public bool Exists(string sceneName) => sceneName is RenderCheck or RenderCheckDrunk or RenderBench;
+    public bool Exists(string sceneName) => sceneName is RenderCheck or RenderCheckDrunk or RenderBench or RenderBenchLights or LightCheck or LightCheckOff;
 
     public IEnumerator<float> Build(string sceneName, List<GameObject> roots)
     {
-        if (sceneName == RenderBench) { Town(roots); yield return 1f; yield break; }
+        if (sceneName is RenderBench or RenderBenchLights) { Town(roots, sceneName == RenderBenchLights); yield return 1f; yield break; }
+        if (sceneName is LightCheck or LightCheckOff) { DarkRoom(roots, sceneName == LightCheckOff); yield return 1f; yield break; }
         var look = Obj("Look", roots);
         look.AddComponent<RenderCheckLook>().drunk = sceneName == RenderCheckDrunk ? 1f : 0f;
 
@@ -72,6 +81,11 @@ internal sealed class BuiltInScenes : ISceneLoader
         pi.fillMethod = FillMethod.Radial360;
         pi.fillAmount = 0.25f;
 
+        // a needle turned 45 degrees counter-clockwise over the ground, bottom-left: drawn turned, not as its box
+        var needle = UIChild(canvas, "Needle", new Vector2(0, 0), new Vector2(120, 230), new Vector2(360, 40));
+        needle.AddComponent<Image>().color = new Engine.Color(1f, 0.5f, 0f);
+        needle.transform.localRotation = Quat.Euler(0, 0, 45);
+
         // the minimap: a camera looking straight down, shown in the bottom-right corner
         var mapCam = Obj("Map Camera", roots);
         mapCam.transform.localPosition = new Vector3(0, 20, 0);
@@ -87,7 +101,30 @@ internal sealed class BuiltInScenes : ISceneLoader
         yield return 1f;
     }
 
-    static void Town(List<GameObject> roots)
+    static void DarkRoom(List<GameObject> roots, bool switchOff)
+    {
+        var look = Obj("Look", roots);
+        look.AddComponent<RenderCheckLook>().ambient = new Engine.Color(0.03f, 0.03f, 0.03f);
+        var cam = Obj("Main Camera", roots);
+        cam.transform.localPosition = new Vector3(0, 1.5f, -8);
+        var c = cam.AddComponent<Engine.Camera>();
+        c.clearFlags = CameraClearFlags.SolidColor;
+        c.backgroundColor = Engine.Color.black;
+        var grey = new Engine.Color(0.8f, 0.8f, 0.8f);
+        Shape("Wall", PrimitiveType.Cube, new Vector3(0, 3, 6), new Vector3(20, 6, 0.5f), grey, roots);
+        Shape("Floor", PrimitiveType.Plane, new Vector3(0, 0, 0), new Vector3(2, 1, 2), grey, roots);
+        var torch = Obj("Torch", roots);
+        torch.transform.localPosition = new Vector3(-3, 2, 0);
+        var t = torch.AddComponent<Light>();
+        t.type = LightType.Spot; t.spotAngle = 30; t.range = 15; t.intensity = 1.2f;
+        var lamp = Obj("Lamp", roots);
+        lamp.transform.localPosition = new Vector3(3, 0.6f, 2);
+        var l = lamp.AddComponent<Light>();
+        l.type = LightType.Point; l.range = 3; l.intensity = 1.5f; l.color = new Engine.Color(1f, 0.8f, 0.5f);
+        if (switchOff) look.AddComponent<SwitchOffLater>().target = lamp;
+    }
+
+    static void Town(List<GameObject> roots, bool lamps = false)
     {
         var look = Obj("Look", roots);
         look.AddComponent<RenderCheckLook>();
@@ -134,6 +171,21 @@ internal sealed class BuiltInScenes : ISceneLoader
         // a sign whose colour fades all the time, as fades and blinking lights do
         var sign = Shape("Sign", PrimitiveType.Cube, new Vector3(0, 5, 0), new Vector3(3, 1, 0.2f), Engine.Color.white, roots);
         sign.AddComponent<ColourCycle>();
+        if (lamps)
+        {
+            // street lamps and torches in the middle of the town, where the camera looks
+            for (int i = 0; i < 8; i++)
+            {
+                var lampAt = Obj("Lamp" + i, roots);
+                float a = i * MathF.PI / 4;
+                lampAt.transform.localPosition = new Vector3(MathF.Sin(a) * 8, 3, MathF.Cos(a) * 8);
+                var light = lampAt.AddComponent<Light>();
+                light.type = i % 2 == 0 ? LightType.Point : LightType.Spot;
+                light.range = 10; light.intensity = 1.2f; light.spotAngle = 60;
+                light.color = new Engine.Color(1f, 0.85f, 0.6f);
+                lampAt.transform.localRotation = Quat.Euler(60, i * 45, 0);
+            }
+        }
         var smoke = Obj("Chimney", roots);
         smoke.transform.localPosition = new Vector3(4, 4, 5);
         smoke.AddComponent<Engine.ParticleSystem>().startColor = new Engine.Color(0.8f, 0.8f, 0.8f, 0.7f);
@@ -210,11 +262,12 @@ internal sealed class ColourCycle : Behaviour
 internal sealed class RenderCheckLook : Behaviour
 {
     public float drunk;
+    public Engine.Color ambient = new(0.4f, 0.4f, 0.45f);
 
     protected override void Awake()
     {
         RenderSettings.skybox = new Engine.Material { skyTop = new Engine.Color(0.15f, 0.35f, 0.85f), skyHorizon = new Engine.Color(0.8f, 0.9f, 1f) };
-        RenderSettings.ambientLight = new Engine.Color(0.4f, 0.4f, 0.45f);
+        RenderSettings.ambientLight = ambient;
         RenderSettings.fog = false;
         RenderSettings.drunkAmount = drunk;
     }
@@ -224,5 +277,17 @@ internal sealed class RenderCheckLook : Behaviour
         // the panel is a button: a click on it is logged, so a test can aim the real pointer at it
         var panel = GameObject.Find("/Canvas/Panel")?.GetComponent<Button>();
         panel?.onClick.AddListener(() => Debug.Log($"panel pressed at {Input.mousePosition.X:0},{Input.mousePosition.Y:0}"));
+    }
+}
+
+/// <summary>Switches its target off on the given frame, to show that a light goes out at once.</summary>
+internal sealed class SwitchOffLater : Behaviour
+{
+    public GameObject? target;
+    public int frame = 19;
+
+    protected override void Update()
+    {
+        if (Time.frameCount >= frame) target?.SetActive(false);
     }
 }

@@ -80,6 +80,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     {
         if (clip.backendData is ClipData d) return d;
         d = new ClipData();
+        if (clip.samples == null && clip.filePath != null) Decode(clip);
         var s = clip.samples;
         if (s != null && s.Length > 0 && clip.frequency > 0)
         {
@@ -93,6 +94,19 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         clip.backendData = d;
         clips.Add(d);
         return d;
+    }
+
+    /// <summary>Decodes a recorded clip (WAV or OGG) into the clip's mono samples, so voices treat it like a made one.</summary>
+    static void Decode(AudioClip clip)
+    {
+        var wave = Raylib.LoadWave(clip.filePath!);
+        if (wave.SampleCount == 0 || wave.Data == null) { Console.Error.WriteLine($"audio: could not decode {clip.filePath}"); return; }
+        Raylib.WaveFormat(ref wave, (int)wave.SampleRate, 32, 1);
+        var samples = new float[wave.SampleCount];
+        new ReadOnlySpan<float>(wave.Data, samples.Length).CopyTo(samples);
+        clip.frequency = (int)wave.SampleRate;
+        clip.samples = samples;
+        Raylib.UnloadWave(wave);
     }
 
     public void Stop(int voice)

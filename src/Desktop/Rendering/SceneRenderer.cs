@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<Batch> flats = new(64);
     float[] usedNear = new float[64];
     Frustum view;
+    readonly SceneLights lights = new();
 
     /// <summary>Shapes left out last view because the camera could not see them.</summary>
     public int Culled { get; private set; }
@@ -88,6 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(Math.Max(cam.nearClipPlane, 0.01f), Math.Max(cam.farClipPlane, cam.nearClipPlane + 0.1f));
         Raylib.BeginMode3D(rc);
+        lights.Choose(rs.lights, view, cam.transform.position);
         SetLighting(rs, rc.Position);
         DrawOpaque(rs);
         // the sky after the solid shapes, behind them: it only fills the pixels they left
@@ -110,9 +112,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            // an unlit scene still reads as 3D: a soft light from above and behind
+            // a scene with no light at all still reads as 3D: a soft light from above and behind;
+            // one lit only by lamps and torches stays dark around them
             dir = Space.Direction(Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f)));
-            col = new Vector3(0.6f);
+            col = rs.lights.Count == 0 ? new Vector3(0.6f) : Vector3.Zero;
         }
         single.SetScene(rs, dir, col, viewPos);
         instanced.SetScene(rs, dir, col, viewPos);
@@ -146,10 +149,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 transparent.Add(i);
                 continue;
             }
-            var key = new BatchKey(mr.mesh, m);
-            if (!batches.TryGetValue(key, out var batch)) batch = TakeBatch(key, mr.mesh, m);
-            if (batch.count == 0) { used.Add(batch); batch.lastUsed = viewCount; batch.flat = false; batch.near = float.MaxValue; }
             float r = Meshes.BoundingRadius(mr.mesh) * MaxScale(world);
+            // shapes lit by different lamps go in different batches, so each pays only for its own
+            uint reach = lights.Count > 0 ? lights.Reaching(world.Translation, r) : 0;
+            var key = new BatchKey(mr.mesh, m, reach);
+            if (!batches.TryGetValue(key, out var batch)) batch = TakeBatch(key, mr.mesh, m);
+            if (batch.count == 0) { used.Add(batch); batch.lastUsed = viewCount; batch.flat = false; batch.near = float.MaxValue; batch.reach = reach; }
             batch.near = MathF.Min(batch.near, view.Depth(world.Translation) - r);
             batch.flat |= IsFlat(mr.mesh, world);
             batch.Add(Space.Model(world));
@@ -176,8 +181,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawBatch(Batch b)
     {
-        if (b.count == 1) Draw(b.mesh, b.look, b.matrices[0]);
-        else DrawMany(b);
+        if (b.count == 1) Draw(b.mesh, b.look, b.matrices[0], b.reach);
+        else DrawMany(b, b.reach);
     }
 
     static float MaxScale(in Matrix4x4 w) => MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
@@ -202,7 +207,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SortFarToNear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var i in transparent) { var mr = (MeshRenderer)list[i]; Draw(mr.mesh, mr.sharedMaterials[0], ModelMatrix(mr)); }
+        foreach (var i in transparent)
+        {
+            var mr = (MeshRenderer)list[i];
+            var world = EngineMatrix(mr);
+            uint reach = lights.Count > 0 ? lights.Reaching(world.Translation, Meshes.BoundingRadius(mr.mesh) * MaxScale(world)) : 0;
+            Draw(mr.mesh, mr.sharedMaterials[0], Space.Model(world), reach);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -249,18 +260,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public Matrix4x4 ModelMatrixOf(MeshRenderer mr) => ModelMatrix(mr);
     public Mesh MeshOf(PrimitiveType t) => meshes.Get(t);
 
-    void Draw(PrimitiveType mesh, EMaterial? m, in Matrix4x4 model)
+    void Draw(PrimitiveType mesh, EMaterial? m, in Matrix4x4 model, uint reach)
     {
         var shader = m?.mainTexture == null ? singlePlain : single;
         shader.SetLook(m, textures);
+        shader.SetLights(lights, reach);
         Raylib.DrawMesh(meshes.Get(mesh), shader.material, model);
         DrawCalls++;
     }
 
-    void DrawMany(Batch b)
+    void DrawMany(Batch b, uint reach)
     {
         var shader = b.look.mainTexture == null ? instancedPlain : instanced;
         shader.SetLook(b.look, textures);
+        shader.SetLights(lights, reach);
         fixed (Matrix4x4* p = b.matrices) Raylib.DrawMeshInstanced(meshes.Get(b.mesh), shader.material, p, b.count);
         DrawCalls++;
     }
@@ -400,6 +413,10 @@ internal sealed unsafe class LitShader : IDisposable
     public readonly Shader shader;
     public Raylib_cs.Material material;
     readonly int locTex, locLightDir, locLightColor, locAmbient, locEmission, locViewPos, locFogColor, locFogParams;
+    readonly int locLightCount, locLightPos, locLightSpot, locLightCol;
+    readonly Vector4[] lightPos = new Vector4[Shaders.MaxLights], lightSpot = new Vector4[Shaders.MaxLights], lightCol = new Vector4[Shaders.MaxLights];
+    int lightsVersion = -1;
+    uint lightsMask;
 
     public LitShader(string vertex, bool instanced, string fragment = Shaders.LitFragment)
     {
@@ -418,6 +435,10 @@ internal sealed unsafe class LitShader : IDisposable
         locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
         locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        locLightCount = Raylib.GetShaderLocation(shader, "lightCount");
+        locLightPos = Raylib.GetShaderLocation(shader, "lightPos");
+        locLightSpot = Raylib.GetShaderLocation(shader, "lightSpot");
+        locLightCol = Raylib.GetShaderLocation(shader, "lightCol");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -434,6 +455,21 @@ internal sealed unsafe class LitShader : IDisposable
         // linear fog as one multiply-add per pixel: 0 at the start distance, 1 at the end
         float perMetre = rs.fog ? 1f / MathF.Max(rs.fogEnd - rs.fogStart, 0.001f) : 0f;
         Raylib.SetShaderValue(shader, locFogParams, new Vector3(perMetre, -rs.fogStart * perMetre, 0f), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The view's lights in the mask, uploaded only when they differ from the last ones.</summary>
+    public void SetLights(SceneLights lights, uint mask)
+    {
+        if (lights.Version == lightsVersion && mask == lightsMask) return;
+        int n = lights.Fill(mask, lightPos, lightSpot, lightCol);
+        // an unchanged empty set needs no upload even when the view's lights were chosen again
+        if (n == 0 && lightsMask == 0 && lightsVersion >= 0) { lightsVersion = lights.Version; return; }
+        lightsVersion = lights.Version; lightsMask = mask;
+        Raylib.SetShaderValue(shader, locLightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Raylib.SetShaderValueV(shader, locLightPos, lightPos, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(shader, locLightSpot, lightSpot, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(shader, locLightCol, lightCol, ShaderUniformDataType.Vec4, n);
     }
 
     public void SetLook(EMaterial? m, TextureCache textures)
@@ -462,10 +498,12 @@ internal readonly struct BatchKey : IEquatable<BatchKey>
     readonly EColor color, emission;
     readonly Engine.Texture2D? texture;
     readonly Vector4 uv;
+    readonly uint lights;
 
-    public BatchKey(PrimitiveType mesh, EMaterial? m)
+    public BatchKey(PrimitiveType mesh, EMaterial? m, uint lights)
     {
         this.mesh = mesh;
+        this.lights = lights;
         color = m?.color ?? EColor.white;
         emission = m?.emission ?? EColor.black;
         texture = m?.mainTexture;
@@ -473,9 +511,9 @@ internal readonly struct BatchKey : IEquatable<BatchKey>
         uv = new Vector4(o.X, o.Y, s.X, s.Y);
     }
 
-    public bool Equals(BatchKey o) => mesh == o.mesh && color.Equals(o.color) && emission.Equals(o.emission) && ReferenceEquals(texture, o.texture) && uv.Equals(o.uv);
+    public bool Equals(BatchKey o) => mesh == o.mesh && lights == o.lights && color.Equals(o.color) && emission.Equals(o.emission) && ReferenceEquals(texture, o.texture) && uv.Equals(o.uv);
     public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
-    public override int GetHashCode() => HashCode.Combine((int)mesh, color.GetHashCode(), emission.GetHashCode(), texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture), uv.GetHashCode());
+    public override int GetHashCode() => HashCode.Combine((int)mesh ^ (int)(lights << 8), color.GetHashCode(), emission.GetHashCode(), texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture), uv.GetHashCode());
 }
 
 /// <summary>This frame's model matrices of shapes that share a look; the arrays are kept between frames.</summary>
@@ -491,6 +529,8 @@ internal sealed class Batch
     public float near;
     public bool flat;
     public long lastUsed;
+    // the view's lights that reach its shapes
+    public uint reach;
 
     public void Assign(in BatchKey k, PrimitiveType m, EMaterial? source)
     {
@@ -530,6 +570,15 @@ internal struct Frustum
 
     /// <summary>Distance in front of the camera.</summary>
     public readonly float Depth(Vector3 worldPoint) => Vector3.Transform(worldPoint, toView).Z;
+
+    /// <summary>False only when a ball in world space is surely out of view.</summary>
+    public readonly bool SeesBall(Vector3 centre, float radius)
+    {
+        var p = Vector3.Transform(centre, toView);
+        if (p.Z + radius < near || p.Z - radius > far) return false;
+        if (ortho) return MathF.Abs(p.X) - radius <= halfW && MathF.Abs(p.Y) - radius <= halfH;
+        return MathF.Abs(p.X) - radius * secX <= p.Z * tanX && MathF.Abs(p.Y) - radius * secY <= p.Z * tanY;
+    }
 
     /// <summary>False only when a ball of <paramref name="radius"/> (in mesh units) around the matrix's origin is surely out of view.</summary>
     public readonly bool Sees(in Matrix4x4 world, float radius)

@@ -51,8 +51,14 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>Point and spot lights one draw can take; the renderer gives each draw only those that reach it.</summary>
+    public const int MaxLights = 8;
+
+    // Point and spot lights add to the sun per pixel: a smooth fall to nothing at the range, and
+    // for spots a soft-edged cone. Point lights carry a cone test that always passes.
     const string LitFragmentCommon = """
         #version 330
+        #define MAX_LIGHTS 8
         in vec3 fragToEye;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -63,11 +69,33 @@ internal static class Shaders
         uniform vec3 emission;
         uniform vec3 fogColor;
         uniform vec3 fogParams;    // per metre, at the eye (both 0 without fog)
+        uniform vec3 viewPos;
+        uniform int lightCount;
+        uniform vec4 lightPos[MAX_LIGHTS];   // position, 1 / range squared
+        uniform vec4 lightSpot[MAX_LIGHTS];  // direction it shines, cosine of the cone's edge (-2: all round)
+        uniform vec4 lightCol[MAX_LIGHTS];   // colour times intensity, 1 / the cone edge's softness
         out vec4 finalColor;
         vec3 lit(vec3 albedo)
         {
-            float d = dot(gl_FrontFacing ? fragNormal : -fragNormal, -lightDir);
-            vec3 c = albedo * (ambient + lightColor * max(d, 0.0)) + emission;
+            vec3 n = gl_FrontFacing ? fragNormal : -fragNormal;
+            vec3 light = ambient + lightColor * max(dot(n, -lightDir), 0.0);
+            if (lightCount > 0)
+            {
+                vec3 world = viewPos + fragToEye;
+                n = normalize(n);
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 l = lightPos[i].xyz - world;
+                    float d2 = dot(l, l);
+                    float fall = 1.0 - d2 * lightPos[i].w;
+                    // out of reach: most pixels for most lights, so skip the rest
+                    if (fall <= 0.0) continue;
+                    l *= inversesqrt(max(d2, 1e-6));
+                    float cone = clamp((dot(-l, lightSpot[i].xyz) - lightSpot[i].w) * lightCol[i].w, 0.0, 1.0);
+                    light += lightCol[i].rgb * (max(dot(n, l), 0.0) * fall * fall * cone);
+                }
+            }
+            vec3 c = albedo * light + emission;
             float f = clamp(length(fragToEye) * fogParams.x + fogParams.y, 0.0, 1.0);
             return mix(c, fogColor, f);
         }

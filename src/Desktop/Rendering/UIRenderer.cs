@@ -20,8 +20,24 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
             var it = items[i];
             if (it.color.a <= 0.001f) continue;
             var r = new RRect(view.X + it.x * view.Scale, view.Y + it.y * view.Scale, it.width * view.Scale, it.height * view.Scale);
+            bool turned = it.rotation != 0;
+            if (turned)
+            {
+                // drawn unturned, then turned about its centre: every kind of image and text alike
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PushMatrix();
+                float cx = r.X + r.Width * 0.5f, cy = r.Y + r.Height * 0.5f;
+                Rlgl.Translatef(cx, cy, 0);
+                Rlgl.Rotatef(it.rotation, 0, 0, 1);
+                Rlgl.Translatef(-cx, -cy, 0);
+            }
             if (it.kind == UIDrawKind.Text) DrawText(it, r, view.Scale);
             else DrawImage(it, r, view.Scale);
+            if (turned)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PopMatrix();
+            }
         }
         Raylib.EndScissorMode();
     }

@@ -1,6 +1,6 @@
 namespace Storytown.Engine;
 
-/// <summary>Asset loaders for controllers ("anim/Player"), clips ("anim/clips/Spin") and sounds ("audio/Click").</summary>
+/// <summary>Asset loaders for controllers ("anim/Player"), clips ("anim/clips/Spin") and sounds ("audio/Click": made or recorded).</summary>
 public static class AnimAudioAssets
 {
     static bool registered;
@@ -12,6 +12,6 @@ public static class AnimAudioAssets
         registered = true;
         if (!Assets.HasLoader(typeof(RuntimeAnimatorController))) Assets.RegisterLoader(AnimationContent.LoadController);
         if (!Assets.HasLoader(typeof(AnimationClip))) Assets.RegisterLoader(AnimationContent.LoadClip);
-        if (!Assets.HasLoader(typeof(AudioClip))) Assets.RegisterLoader(SoundDesigner.Load);
+        if (!Assets.HasLoader(typeof(AudioClip))) Assets.RegisterLoader(AudioFiles.Load);
     }
 }

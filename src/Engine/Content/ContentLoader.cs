@@ -44,6 +44,60 @@ public sealed class ContentLoader : ISceneLoader
 
     internal bool FileExists(string relative) => IsSafeRelative(relative) && File.Exists(Full(relative));
 
+    /// <summary>
+    /// The files a path with * in its file name matches (levels/Level*.yaml), in number order:
+    /// Level2 before Level10. The folder part is a plain content folder.
+    /// </summary>
+    internal List<string> Matching(string pattern, out string? problem)
+    {
+        problem = null;
+        int slash = pattern.LastIndexOf('/');
+        var folder = slash < 0 ? "" : pattern[..slash];
+        var name = pattern[(slash + 1)..];
+        if (folder.Contains('*') || (folder.Length > 0 && !IsSafeRelative(folder)) || name.Length == 0)
+        {
+            problem = $"'{pattern}' is not a pattern of file names in a content folder (levels/Level*.yaml)";
+            return [];
+        }
+        var dir = folder.Length == 0 ? ContentRoot : Full(folder);
+        if (!Directory.Exists(dir)) return [];
+        return Directory.GetFiles(dir, name)
+            .Select(f => (folder.Length == 0 ? "" : folder + "/") + Path.GetFileName(f))
+            .Where(f => System.IO.Enumeration.FileSystemName.MatchesSimpleExpression(name, Path.GetFileName(f), ignoreCase: false))
+            .OrderBy(f => f, NumberOrder.Instance)
+            .ToList();
+    }
+
+    /// <summary>Names compared with their runs of digits as numbers.</summary>
+    sealed class NumberOrder : IComparer<string>
+    {
+        public static readonly NumberOrder Instance = new();
+        public int Compare(string? a, string? b)
+        {
+            a ??= ""; b ??= "";
+            int i = 0, j = 0;
+            while (i < a.Length && j < b.Length)
+            {
+                if (char.IsAsciiDigit(a[i]) && char.IsAsciiDigit(b[j]))
+                {
+                    int si = i, sj = j;
+                    while (i < a.Length && char.IsAsciiDigit(a[i])) i++;
+                    while (j < b.Length && char.IsAsciiDigit(b[j])) j++;
+                    var na = a[si..i].TrimStart('0'); var nb = b[sj..j].TrimStart('0');
+                    int c = na.Length != nb.Length ? na.Length.CompareTo(nb.Length) : string.CompareOrdinal(na, nb);
+                    if (c != 0) return c;
+                }
+                else
+                {
+                    int c = a[i].CompareTo(b[j]);
+                    if (c != 0) return c;
+                    i++; j++;
+                }
+            }
+            return (a.Length - i).CompareTo(b.Length - j);
+        }
+    }
+
     static string SceneFile(string sceneName) => "scenes/" + sceneName + ".yaml";
 
     string Full(string relative) => Path.Combine(ContentRoot, relative.Replace('/', Path.DirectorySeparatorChar));

@@ -51,16 +51,25 @@ public static class ContentValidator
                 catch (ContentException ex) { foreach (var e in ex.Errors) Add(e); }
             }
             // controllers, clips and sounds, including those no scene names yet
-            foreach (var file in Files(contentRoot, "anim").Concat(Files(contentRoot, "audio")))
+            foreach (var file in Files(contentRoot, "anim").Concat(Files(contentRoot, "audio", [".yaml", .. AudioFiles.Extensions])))
             {
                 fileCount++;
                 var kind = file.StartsWith("audio/", StringComparison.Ordinal) ? typeof(AudioClip)
                     : file.StartsWith("anim/clips/", StringComparison.Ordinal) ? typeof(AnimationClip)
                     : typeof(RuntimeAnimatorController);
-                var path = file[..^".yaml".Length];
+                var path = file[..file.LastIndexOf('.')];
                 try
                 {
-                    if (Assets.TryLoad(kind, path) == null) Add(new ContentError(file, 0, $"is not a {kind.Name}"));
+                    if (!file.EndsWith(".yaml", StringComparison.Ordinal))
+                    {
+                        // a recorded sound: its header must read, and no sound of the same name may hide it
+                        AudioFiles.FromFile(Path.Combine(contentRoot, file), path, file);
+                        if (Assets.TryLoad(kind, path) is AudioClip c && c.filePath != null && Path.GetFileName(c.filePath) != Path.GetFileName(file))
+                            Add(new ContentError(file, 0, $"is never played: {path} finds {Path.GetFileName(c.filePath)} first"));
+                        else if (Assets.TryLoad(kind, path) is AudioClip { filePath: null })
+                            Add(new ContentError(file, 0, $"is never played: {path} finds {path}.yaml first"));
+                    }
+                    else if (Assets.TryLoad(kind, path) == null) Add(new ContentError(file, 0, $"is not a {kind.Name}"));
                 }
                 catch (ContentException ex) { foreach (var e in ex.Errors) Add(e); }
                 catch (Exception ex) { Add(new ContentError(file, 0, $"could not be read: {ex.GetType().Name}: {ex.Message}")); }
@@ -87,11 +96,13 @@ public static class ContentValidator
     }
 
     /// <summary>The .yaml files under a content subfolder as content paths ("prefabs/Car.yaml"), sorted.</summary>
-    static IEnumerable<string> Files(string root, string folder)
+    static IEnumerable<string> Files(string root, string folder, string[]? extensions = null)
     {
         var dir = Path.Combine(root, folder);
         if (!Directory.Exists(dir)) return [];
-        return Directory.EnumerateFiles(dir, "*.yaml", SearchOption.AllDirectories)
+        extensions ??= [".yaml"];
+        return Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+            .Where(f => extensions.Any(e => f.EndsWith(e, StringComparison.OrdinalIgnoreCase)))
             .Select(f => Path.GetRelativePath(root, f).Replace(Path.DirectorySeparatorChar, '/'))
             .OrderBy(f => f, StringComparer.Ordinal)
             .ToList();

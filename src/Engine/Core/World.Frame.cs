@@ -45,6 +45,7 @@ public sealed partial class World
         RunList(updates, Callback.Update);
         coroutines.Tick();
         invoker.Tick();
+        ui.TickFades(Time.frameDelta, unscaledDelta);
         animation.Tick(Time.frameDelta);
         RunList(lateUpdates, Callback.LateUpdate);
         audio.Tick(unscaledDelta);

@@ -18,6 +18,14 @@ internal sealed partial class InputState(World world)
     internal bool simulateMouseWithTouches = true;
     internal CursorLockMode lockState;
     internal bool cursorVisible = true;
+    /// <summary>Exclusive layers held, the reading one last.</summary>
+    internal readonly List<InputLayer> layers = new();
+    internal Vector2 frozenMousePosition;
+    InputReader? gameReader;
+    internal InputReader game => gameReader ??= new GameInputReader(this);
+
+    /// <summary>The layer input goes to now, if any.</summary>
+    internal InputLayer? TopLayer => layers.Count > 0 ? layers[^1] : null;
 
     // the usual feel of key axes: 3 units a second towards the keys, back to 0 as fast, and
     // straight through 0 when the direction flips
@@ -26,6 +34,9 @@ internal sealed partial class InputState(World world)
     public void BeginFrame()
     {
         backend?.Poll(frame);
+        // an overlay torn down without letting go hands input back
+        for (int i = layers.Count - 1; i >= 0; i--)
+            if (layers[i].root is { } r && !r) layers.RemoveAt(i);
         down.Clear(); up.Clear();
         foreach (var k in frame.held) if (!prevHeld.Contains(k)) down.Add(k);
         foreach (var k in prevHeld) if (!frame.held.Contains(k)) up.Add(k);

@@ -177,5 +177,23 @@ public sealed class RectTransform : Transform
         for (int i = 0; i < ch.Count; i++) if (ch[i] is RectTransform r) r.LayoutTree();
     }
 
-    internal bool ScreenContains(Vector2 p) => p.X >= screenMin.X && p.X <= screenMax.X && p.Y >= screenMin.Y && p.Y <= screenMax.Y;
+    /// <summary>Whether a screen point is on the rect, turned as it is drawn (not merely inside the box around it).</summary>
+    internal bool ScreenContains(Vector2 p)
+    {
+        if (p.X < screenMin.X || p.X > screenMax.X || p.Y < screenMin.Y || p.Y > screenMax.Y) return false;
+        return screenAngle == 0 || TurnedContains(p, screenCenter, screenSize, screenAngle);
+    }
+
+    /// <summary>A point against a rect of this size turned by this many degrees (counter-clockwise) about its centre.</summary>
+    internal static bool TurnedContains(Vector2 p, Vector2 centre, Vector2 size, float angle)
+    {
+        float a = angle * (MathF.PI / 180f);
+        float c = MathF.Cos(a), s = MathF.Sin(a);
+        var d = p - centre;
+        // into the rect's own axes: turn back by the angle
+        float x = d.X * c + d.Y * s, y = -d.X * s + d.Y * c;
+        // a hair of slack so points on the edge count, as they do for unturned rects
+        const float slack = 1e-3f;
+        return MathF.Abs(x) <= size.X * 0.5f + slack && MathF.Abs(y) <= size.Y * 0.5f + slack;
+    }
 }

@@ -14,6 +14,15 @@ internal sealed partial class UISystem
         public float alpha;
         public bool blocks;
         public RectTransform rect;
+        // turned rects: hits follow the turned shape, not the box around it
+        public Vector2 centre, size;
+        public float angle;
+
+        public readonly bool Contains(Vector2 p)
+        {
+            if (p.X < min.X || p.X > max.X || p.Y < min.Y || p.Y > max.Y) return false;
+            return angle == 0 || RectTransform.TurnedContains(p, centre, size, angle);
+        }
     }
 
     readonly List<Entry> entries = new(256);
@@ -33,7 +42,7 @@ internal sealed partial class UISystem
             if (g.hideWalk == walkId) continue;
             var c = g.color;
             if (g.tintWalk == walkId) c *= g.tint;
-            c.a *= e.alpha;
+            c.a *= e.alpha * g.fadeAlpha;
             if (c.a <= 0) continue;
             var item = new UIDrawItem
             {
@@ -211,7 +220,7 @@ internal sealed partial class UISystem
             if (s is Slider sl) sl.UpdateVisuals();
         }
         if (graphic != null)
-            entries.Add(new Entry { graphic = graphic, min = rt.screenMin, max = rt.screenMax, alpha = alpha, blocks = blocks, rect = rt });
+            entries.Add(new Entry { graphic = graphic, min = rt.screenMin, max = rt.screenMax, alpha = alpha, blocks = blocks, rect = rt, centre = rt.screenCenter, size = rt.screenSize, angle = rt.screenAngle });
         var ch = rt.children;
         for (int i = 0; i < ch.Count; i++)
             if (ch[i] is RectTransform c) Visit(c, alpha, blocks, false);
@@ -226,7 +235,7 @@ internal sealed partial class UISystem
         {
             var e = entries[i];
             if (!e.blocks || !e.graphic.raycastTarget) continue;
-            if (p.X >= e.min.X && p.X <= e.max.X && p.Y >= e.min.Y && p.Y <= e.max.Y && !e.graphic.destroyed)
+            if (e.Contains(p) && !e.graphic.destroyed)
                 return e.graphic.gameObject;
         }
         return null;
@@ -239,7 +248,7 @@ internal sealed partial class UISystem
         {
             var e = entries[i];
             if (!e.blocks || !e.graphic.raycastTarget || e.graphic.destroyed) continue;
-            if (p.X >= e.min.X && p.X <= e.max.X && p.Y >= e.min.Y && p.Y <= e.max.Y)
+            if (e.Contains(p))
                 results.Add(new RaycastResult { gameObject = e.graphic.gameObject, screenPosition = p });
         }
     }

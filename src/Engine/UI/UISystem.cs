@@ -15,6 +15,7 @@ internal sealed partial class UISystem(World world)
     internal readonly List<KeyShortcut> shortcuts = new();
     readonly List<KeyShortcut> shortcutPass = new();
     internal readonly List<Dropdown> openDropdowns = new();
+    internal readonly List<Graphic> fades = new();
     internal float dragThreshold = 10f;
 
     readonly PointerEventData ped = new();
@@ -26,6 +27,29 @@ internal sealed partial class UISystem(World world)
     internal GameObject? lastClicked, lastDropTarget, lastPressed;
     internal bool lastClickRefused;
     internal int clickCount, dropCount, pressCount;
+
+    /// <summary>Moves every running cross-fade on by this frame's time.</summary>
+    internal void TickFades(float scaledDelta, float unscaledDelta)
+    {
+        for (int i = fades.Count - 1; i >= 0; i--)
+        {
+            var g = fades[i];
+            bool done = g.fadeDuration <= 0 || g.destroyed || !g.isActiveAndEnabled;
+            if (!done)
+            {
+                g.fadeElapsed += g.fadeUnscaled ? unscaledDelta : scaledDelta;
+                float t = Mathf.Clamp01(g.fadeElapsed / g.fadeDuration);
+                g.fadeAlpha = g.fadeFrom + (g.fadeTo - g.fadeFrom) * t;
+                done = t >= 1f;
+            }
+            if (done)
+            {
+                g.fading = false;
+                fades[i] = fades[^1];
+                fades.RemoveAt(fades.Count - 1);
+            }
+        }
+    }
 
     public void ProcessEvents()
     {
@@ -50,6 +74,8 @@ internal sealed partial class UISystem(World world)
         lastPosition = pos;
 
         var hit = Raycast(pos);
+        // under an exclusive input layer only the layer's own objects hear the pointer
+        if (input.TopLayer is { } layer && !layer.Admits(hit)) hit = null;
         ped.pointerCurrentRaycast = new RaycastResult { gameObject = hit, screenPosition = pos };
         EnterExit(hit);
 
@@ -175,18 +201,20 @@ internal sealed partial class UISystem(World world)
         shortcutPass.Clear();
         shortcutPass.AddRange(shortcuts);
         var pass = shortcutPass;
+        var layer = input.TopLayer;
         for (int i = 0; i < pass.Count; i++)
         {
             var s = pass[i];
             if (s.holding != null && input.up.Contains(s.key)) ReleaseShortcut(s);
             if (!input.down.Contains(s.key)) continue;
+            if (layer != null && !layer.Admits(s.gameObject)) continue;
             var sel = ShownControl(s);
             if (sel == null) continue;
             // with two shown controls on one key, the one drawn on top takes it
             bool beaten = false;
             for (int j = 0; j < pass.Count && !beaten; j++)
             {
-                if (j == i || pass[j].key != s.key) continue;
+                if (j == i || pass[j].key != s.key || (layer != null && !layer.Admits(pass[j].gameObject))) continue;
                 var other = ShownControl(pass[j]);
                 if (other != null && (other.shownOrder > sel.shownOrder || (other.shownOrder == sel.shownOrder && j < i))) beaten = true;
             }

@@ -4,9 +4,10 @@ using Storytown.Engine;
 namespace Storytown.Game;
 
 /// <summary>
-/// Keeps one level button per level the game ships (build setting "levels") and sets them out
-/// in centred rows; the highlights behind them follow. Runs on awake, before the screen reads
-/// its buttons.
+/// Sets the level buttons out in centred rows, the highlights behind them following. A button
+/// past the levels the game ships (levels/LevelN.yaml files, see <see cref="levelmanager.LevelCount"/>)
+/// stays, locked, with the <see cref="comingSoon"/> label on it. Runs on awake, before the
+/// screen reads its buttons.
 /// </summary>
 public class LevelButtons : Behaviour
 {
@@ -14,29 +15,20 @@ public class LevelButtons : Behaviour
     public GameObject? glows;
     public int perRow = 5;
     public Vector2 spacing = new(300, 300);
+    /// <summary>Put on each button of a level not shipped yet.</summary>
+    public GameObject? comingSoon;
 
     protected override void Awake()
     {
         int levels = levelmanager.LevelCount;
-        if (levels > 0)
-        {
-            Trim(transform, levels);
-            if (glows != null) Trim(glows.transform, levels);
-        }
+        if (levels > 0 && comingSoon != null)
+            for (int i = levels; i < transform.childCount; i++)
+            {
+                var label = Instantiate(comingSoon, transform.GetChild(i));
+                label.name = comingSoon.name;
+            }
         Arrange(transform);
         if (glows != null) Arrange(glows.transform);
-    }
-
-    static void Trim(Transform parent, int keep)
-    {
-        // detach now, so the screen counts only the real levels this frame
-        for (int i = parent.childCount - 1; i >= keep; i--)
-        {
-            var extra = parent.GetChild(i).gameObject;
-            extra.SetActive(false);
-            extra.transform.SetParent(null, false);
-            Destroy(extra);
-        }
     }
 
     void Arrange(Transform parent)

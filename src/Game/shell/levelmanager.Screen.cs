@@ -42,13 +42,13 @@ public partial class levelmanager
 
         level = PlayerPrefs.GetInt("key");
         int buttons = container != null ? container.transform.childCount : 0;
-        // past the last level (all of them won) the last one stays chosen, so play plays what is lit
-        if (buttons > 0 && level > buttons)
-        {
-            level = buttons;
-            PlayerPrefs.SetInt("key", level);
-        }
-        int glow = Math.Max(level, 1) - 1;
+        int shipped = Shipped(buttons);
+        // past the last level (all of them won) the last one stays chosen, so play plays what is lit;
+        // no choice yet (0) is level 1; either way what is lit is what is stored
+        if (shipped > 0 && level > shipped) level = shipped;
+        if (level < 1) level = 1;
+        if (level != PlayerPrefs.GetInt("key")) PlayerPrefs.SetInt("key", level);
+        int glow = level - 1;
         if (glow < glowimage.Length && glowimage[glow] != null) glowimage[glow].SetActive(true);
         Debug.Log(PlayerPrefs.GetInt("key"));
         if (container == null) return;
@@ -62,16 +62,25 @@ public partial class levelmanager
         {
             var button = container.transform.GetChild(i);
             var image = button.GetComponent<Image>();
-            if (i < open && i < levelIcons.Length)
+            // a level not shipped yet stays locked whatever is open (its tile says it is coming)
+            if (i < open && i < shipped)
             {
-                if (image != null) image.sprite = levelIcons[i];
+                if (i < levelIcons.Length && image != null) image.sprite = levelIcons[i];
             }
-            else if (i >= open)
+            else
             {
                 if (image != null) image.sprite = lockImage;
                 if (button.childCount > 0) button.GetChild(0).gameObject.SetActive(false);
             }
         }
+    }
+
+    /// <summary>Levels that can be played from <paramref name="buttons"/> buttons: those the build ships, every button when it does not say.</summary>
+    static int Shipped(int buttons)
+    {
+        int count = LevelCount;
+        if (count == 0) return buttons > 0 ? buttons : MaxLevels;
+        return buttons > 0 ? Math.Min(count, buttons) : count;
     }
 
     // the back press that brought the player here may still be held: only a press made on this screen goes back
@@ -86,7 +95,8 @@ public partial class levelmanager
     /// <summary>Chooses a level for the play button; a locked one hides the button and keeps the old choice.</summary>
     public void setupLevel(int selectedLevel)
     {
-        if (PlayerPrefs.GetInt("openlevel") >= selectedLevel)
+        // a level not shipped yet is as locked as one not won yet
+        if (PlayerPrefs.GetInt("openlevel") >= selectedLevel && selectedLevel <= Shipped(container != null ? container.transform.childCount : 0))
         {
             PlayerPrefs.SetInt("key", selectedLevel);
             if (playbtn != null) playbtn.SetActive(true);

@@ -31,9 +31,30 @@ public partial class levelmanager : Behaviour
         Debug.Log(levelNo);
     }
 
-    /// <summary>How many levels the game ships (build setting "levels"); 0 when the build does not say.</summary>
-    public static int LevelCount =>
-        int.TryParse(Application.Setting("levels"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 0;
+    /// <summary>Level selection has ten mission panels, so a build holds at most ten levels.</summary>
+    public const int MaxLevels = 10;
+
+    /// <summary>
+    /// How many levels the game ships: the files levels/Level1.yaml, Level2.yaml ... present in a
+    /// row from 1 (at most ten), so adding a level is adding its file. The build setting "levels"
+    /// overrides the count; 0 when neither is known (no content folder).
+    /// </summary>
+    public static int LevelCount
+    {
+        get
+        {
+            if (int.TryParse(Application.Setting("levels"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var set) && set > 0)
+                return Math.Min(set, MaxLevels);
+            int n = 0;
+            while (n < MaxLevels && LevelFileExists(n + 1)) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The content path of level <paramref name="n"/>'s file.</summary>
+    public static string LevelFile(int n) => $"levels/Level{n}.yaml";
+
+    static bool LevelFileExists(int n) => Assets.FullPath(LevelFile(n)) is { } full && File.Exists(full);
 
     /// <summary>The chosen level number (0 before any level was chosen).</summary>
     public static int GetLevel() => PlayerPrefs.GetInt("key");

@@ -11,7 +11,7 @@ namespace Storytown.Packages.Screens;
 public class SplashScreen : Behaviour
 {
     public string nextScene = "Menu";
-    /// <summary>Real seconds the card stays up.</summary>
+    /// <summary>Real seconds the card stays up; any key or click ends it sooner.</summary>
     public float duration = 2f;
     public string title = "Storytown";
     public string subtitle = "";
@@ -45,7 +45,7 @@ public class SplashScreen : Behaviour
     {
         if (loading) return;
         shown += Time.unscaledDeltaTime;
-        if (shown < duration) return;
+        if (shown < duration && !Input.anyKeyDown) return;
         loading = true;
         SceneManager.LoadScene(nextScene);
     }

@@ -51,6 +51,13 @@ public sealed class WindowTests
         // a quarter pie filled clockwise from the top covers only the top-right quarter
         Looks(p, 1213, 67, "the pie's filled quarter", Magenta);
         Looks(p, 1150, 150, "sky where the pie is empty", Sky);
+        // the needle turned 45 degrees about its pivot: orange along the diagonal, not across it
+        static bool Orange(RColor c) => c.R > 200 && c.G > 90 && c.G < 170 && c.B < 60;
+        Looks(p, 155, 472, "the turned needle's middle", Orange);
+        Looks(p, 205, 422, "the turned needle, up and right", Orange);
+        Looks(p, 105, 522, "the turned needle, down and left", Orange);
+        Looks(p, 205, 522, "ground beside the turned needle", c => !Orange(c));
+        Looks(p, 235, 472, "ground where the unturned needle would be", c => !Orange(c));
         // the minimap camera's texture in the bottom-right corner, seen from above: ball left, cube right, pillar ahead
         Looks(p, 1195, 593, "the cube on the minimap", Red);
         Looks(p, 1111, 593, "the ball on the minimap", Blue);

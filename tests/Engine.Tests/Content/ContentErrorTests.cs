@@ -33,7 +33,7 @@ public class ContentErrorTests
     [InlineData("- name: A\n  tag: X\n  tag: Y\n", 3, "not valid YAML")]
     [InlineData("- name: A\n  components:\n    - FieldProbe:\n        many: /A\n", 4, "FieldProbe.many is a list")]
     [InlineData("- name: A\n  components:\n    - FieldProbe:\n        range: { min: 1, max: /A }\n", 4, "ProbeRange.max expects a number, not '/A'")]
-    [InlineData("- name: A\n  components:\n    - FieldProbe:\n        other: A\n", 4, "must start with /, ./ or ../")]
+    [InlineData("- name: A\n  components:\n    - FieldProbe:\n        other: A\n", 4, "must start with /, ~/, ./ or ../")]
     [InlineData("name: A\n", 1, "a content file is a list of root objects")]
     public void A_scene_file_error_names_the_file_the_line_and_the_name(string yaml, int line, string fragment)
     {

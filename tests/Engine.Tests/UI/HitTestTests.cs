@@ -194,4 +194,26 @@ public class HitTestTests
         o.h.MovePointer(Screen(800, 400));
         Assert.Equal(1f, Drawn().r);
     }
+
+    [Theory]
+    // a 400x40 bar turned 45 degrees about its centre: along it is a hit, the corners of the box around it are not
+    [InlineData(0, 0, true)]
+    [InlineData(120, 120, true)]     // along the turned bar, up and right
+    [InlineData(-120, -120, true)]
+    [InlineData(120, -120, false)]   // where the unturned box's corner region lies, off the bar
+    [InlineData(180, 0, false)]      // where the unturned bar would reach
+    public void A_turned_button_takes_clicks_on_its_turned_shape_only(float dx, float dy, bool hit)
+    {
+        using var h = new Harness();
+        var canvas = Canvas("C");
+        bool clicked = false;
+        var bar = Button(canvas.transform, "Bar", Vector2.Zero, new Vector2(400, 40), () => clicked = true);
+        bar.transform.localRotation = Quat.Euler(0, 0, 45);
+        h.Step();
+        h.PointerDown(Screen(dx, dy));
+        h.PointerUp();
+        Assert.Equal(hit, clicked);
+        // the same question asked of the rect directly
+        Assert.Equal(hit, RectTransformUtility.RectangleContainsScreenPoint((RectTransform)bar.transform, Screen(dx, dy)));
+    }
 }

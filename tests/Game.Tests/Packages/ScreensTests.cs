@@ -66,6 +66,23 @@ public class ScreensTests
         Assert.Equal("Menu", SceneManager.GetActiveScene().name);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Any_key_or_click_skips_the_title_card(bool key)
+    {
+        using var h = new Harness(loader: new TinyScenes("Menu"));
+        var s = new GameObject("Splash").AddComponent<SplashScreen>();
+        s.duration = 2;
+        s.nextScene = "Menu";
+        h.Advance(0.3f);
+        Assert.Equal("", SceneManager.GetActiveScene().name);
+        if (key) h.Press(KeyCode.Space);
+        else { h.PointerDown(new System.Numerics.Vector2(960, 540)); h.PointerUp(); }
+        h.Step();
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+    }
+
     [Fact]
     public void An_advert_stays_up_across_a_scene_change()
     {

@@ -136,10 +136,12 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void A_chosen_level_of_zero_lights_the_first_without_failing()
+    public void A_chosen_level_of_zero_lights_and_stores_the_first_without_failing()
     {
         using var s = new SelectionScreen(openlevel: 2, key: 0);
         Assert.Equal([0], s.Lit);
+        // what is lit is what play plays
+        Assert.Equal(1, PlayerPrefs.GetInt("key"));
         Assert.DoesNotContain(s.H.Log, l => l.Contains("Exception"));
     }
 

@@ -126,7 +126,7 @@ public class ShellPathTests
     }
 
     [Fact]
-    public void Level_selection_offers_one_button_per_shipped_level_in_rows()
+    public void Level_selection_offers_ten_buttons_in_rows_and_those_past_the_shipped_levels_are_coming()
     {
         using var h = new Harness(settings: new Dictionary<string, string> { ["levels"] = "6" });
         PlayerPrefs.SetInt("openlevel", 9);
@@ -134,32 +134,20 @@ public class ShellPathTests
         h.LoadScene("levelselecion");
         h.Step();
         var buttons = h.Find("/Canvas/Levels/Container").transform;
-        Assert.Equal(6, buttons.childCount);
-        Assert.Equal(6, h.Find("/Canvas/Levels/Glows").transform.childCount);
-        // past the last level: all open, the last one lit and chosen
+        Assert.Equal(10, buttons.childCount);
+        Assert.Equal(10, h.Find("/Canvas/Levels/Glows").transform.childCount);
+        // past the last level: all shipped ones open, the last one lit and chosen
         Assert.True(h.IsShown("/Canvas/Levels/Glows/Glow6"));
         Assert.Equal(6, PlayerPrefs.GetInt("key"));
         Assert.Equal("sprites/levels/Level6", buttons.GetChild(5).GetComponent<Image>()!.sprite!.assetName);
-        // four in the first row, two centred under them
+        for (int i = 6; i < 10; i++) Assert.True(h.IsShown($"/Canvas/Levels/Container/Level{i + 1}/ComingSoon"));
+        // four in a row, the two of the last row centred under them
         var row1 = h.ScreenCenter("/Canvas/Levels/Container/Level1");
         var row2 = h.ScreenCenter("/Canvas/Levels/Container/Level5");
-        var row2b = h.ScreenCenter("/Canvas/Levels/Container/Level6");
-        Assert.True(row2.Y < row1.Y);
-        Assert.Equal((h.ScreenCenter("/Canvas/Levels/Container/Level2").X + h.ScreenCenter("/Canvas/Levels/Container/Level3").X) / 2, (row2.X + row2b.X) / 2, 1);
-    }
-
-    [Fact]
-    public void Level_selection_offers_exactly_one_button_per_level_of_scene_one()
-    {
-        using var h = Game();
-        PlayerPrefs.SetInt("key", 1);
-        h.LoadScene("1");
-        h.Step();
-        int held = EngineObject.FindObjectOfType<lvl>()!.lvls.Length;
-        h.LoadScene("levelselecion");
-        h.Step();
-        Assert.Equal(held, h.Find("/Canvas/Levels/Container").transform.childCount);
-        Assert.Equal(held, h.Find("/Canvas/Levels/Glows").transform.childCount);
+        var row3 = h.ScreenCenter("/Canvas/Levels/Container/Level9");
+        var row3b = h.ScreenCenter("/Canvas/Levels/Container/Level10");
+        Assert.True(row2.Y < row1.Y && row3.Y < row2.Y);
+        Assert.Equal((h.ScreenCenter("/Canvas/Levels/Container/Level2").X + h.ScreenCenter("/Canvas/Levels/Container/Level3").X) / 2, (row3.X + row3b.X) / 2, 1);
     }
 
     [Fact]

@@ -1,4 +1,7 @@
+using Xunit.Abstractions;
 using Storytown.Engine;
+
+using Storytown.Walkthrough;
 
 namespace Storytown.Game.Tests.Walkthrough;
 
@@ -39,5 +42,21 @@ public class Level1Walkthrough
         Assert.False(play.H.IsShown(Hud + "/PopCanvas/LevelUpPopup"));
         Assert.Equal(1, PlayerPrefs.GetInt("openlevel"));
         Assert.Equal(0, PlayerPrefs.GetInt("MoneyAmount"));
+    }
+}
+
+/// <summary>Level 1 at a child's pace: reading every new thing, reacting late, slower and straying.</summary>
+public class Level1AtAPersonsPace(ITestOutputHelper output)
+{
+    [Fact(Skip = "level 1 is being tuned for a person's pace")]
+    public void Level_1_is_won_at_a_persons_pace_with_a_quarter_of_every_countdown_to_spare()
+    {
+        using var play = Playthrough.Scene("1", key: 1);
+        var walker = new Walker(play.H, Pace.Person);
+        try { walker.Win(600); }
+        finally { foreach (var j in walker.Journal.Where(j => !j.StartsWith("reversing"))) output.WriteLine(j); }
+        foreach (var m in walker.Margins) output.WriteLine(m.ToString());
+        Assert.NotEmpty(walker.Margins);
+        Assert.All(walker.Margins, m => Assert.True(m.Share >= 0.25f, $"{m} (under a quarter)"));
     }
 }

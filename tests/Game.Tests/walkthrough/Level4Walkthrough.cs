@@ -1,31 +1,37 @@
 using System.Numerics;
+using Xunit.Abstractions;
 using Storytown.Engine;
+using Storytown.Walkthrough;
 
 namespace Storytown.Game.Tests.Walkthrough;
 
 /// <summary>Level 4, "Capture the flag", in scene "1", played by the walker from the scene load.</summary>
-public class Level4Walkthrough
+public class Level4Walkthrough(ITestOutputHelper output)
 {
     const string Hud = "/Level4/GameManager";
 
     static teachercaught Teacher(Playthrough play) => play.H.Get<teachercaught>("/Level4/People/MrBrook");
 
-    /// <summary>Plays to the level-complete panel keeping out of Mr Brook's reach; how close he came and whether he ever chased.</summary>
-    static (float closest, int chased, Walker walker) WinUnseen(Playthrough play)
+    /// <summary>Plays to the level-complete panel with the level's skills; how close Mr Brook came and for how many frames he chased.</summary>
+    (float closest, int chased, Walker walker) WinUnseen(Playthrough play, Pace? pace = null)
     {
         var teacher = Teacher(play);
-        var sight = new KeepOutOfSight(teacher);
-        var walker = new Walker(play.H);
-        walker.WalkOn = (p, route) => sight.MayGoOn(p, route, 4f, play.H.FrameTime);
+        var walker = new Walker(play.H, pace);
+        walker.Skills.AddRange(LevelSkills.For(4));
         float closest = float.MaxValue;
         int chased = 0;
-        walker.PlayUntil(() =>
+        try
         {
-            var sam = play.H.Find("/Level4/Player").transform.position;
-            closest = MathF.Min(closest, Vector3.Distance(sam, teacher.transform.position));
-            if (teacher.chasing) chased++;
-            return play.H.IsShown(Hud + "/PopCanvas/LevelUpPopup");
-        }, "the level-complete panel", 400);
+            walker.PlayUntil(() =>
+            {
+                var sam = play.H.Find("/Level4/Player").transform.position;
+                closest = MathF.Min(closest, Vector3.Distance(sam, teacher.transform.position));
+                if (teacher.chasing) chased++;
+                return walker.Won;
+            }, "the level-complete panel", 600);
+        }
+        finally { foreach (var j in walker.Journal) output.WriteLine(j); }
+        output.WriteLine($"closest to Mr Brook: {closest:0.0} m; chased for {chased} frames");
         Assert.False(teacher.a, "Mr Brook tagged Sam");
         return (closest, chased, walker);
     }
@@ -38,6 +44,7 @@ public class Level4Walkthrough
         Assert.Equal(0, chased);
         Assert.True(closest > Teacher(play).x, $"came within {closest:0.0} m of Mr Brook");
         Assert.Contains("pressed start", walker.Journal);
+        Assert.Contains(walker.Journal, j => j.StartsWith("waiting for MrBrook"));
         // the flag went up the pole before the panel
         Assert.True(play.H.Find("/Level4/Grounds/TeamPole/Flag").activeInHierarchy);
         Assert.False(play.H.Find("/Level4/Player/CarriedFlag").activeSelf);
@@ -53,17 +60,35 @@ public class Level4Walkthrough
     }
 
     [Fact]
+    public void Level_4_is_won_at_a_persons_pace_out_of_Mr_Brooks_reach_with_a_quarter_of_every_countdown_to_spare()
+    {
+        using var play = Playthrough.Scene("1", key: 4, openlevel: 4);
+        var (_, chased, walker) = WinUnseen(play, Pace.Person);
+        foreach (var m in walker.Margins) output.WriteLine(m.ToString());
+        Assert.Equal(0, chased);
+        Assert.NotEmpty(walker.Margins);
+        Assert.All(walker.Margins, m => Assert.True(m.Share >= 0.25f, $"{m} (under a quarter)"));
+        Assert.Equal(5, PlayerPrefs.GetInt("openlevel"));
+    }
+
+    /// <summary>Stands still once the player is past the halfway line, facing on up the field.</summary>
+    sealed class StopPastTheLine : Skill
+    {
+        public override bool Wants(Walker walker) => LevelManager.instance?.Player is { } p && p.transform.position.Z >= 21f;
+        public override void Act(Walker walker) { }
+    }
+
+    [Fact]
     public void Level_4_is_lost_standing_on_Mr_Brooks_line_with_ones_back_to_him()
     {
         using var play = Playthrough.Scene("1", key: 4, openlevel: 4);
         var teacher = Teacher(play);
         var walker = new Walker(play.H);
-        // on the way to the flag, stop just past the halfway line, facing on up the field
-        walker.WalkOn = (p, route) => p.Z < 21f;
-        walker.PlayUntil(() => play.H.IsShown(Hud + "/PopCanvas/LevelFailPopup"), "the level-failed panel", 200);
+        walker.Skills.Add(new("*", new StopPastTheLine()));
+        walker.PlayUntil(() => walker.Lost, "the level-failed panel", 200);
         Assert.True(teacher.a);
         Assert.Equal("FetchFlag", LevelManager.instance!.ObjectiveName);
-        Assert.False(play.H.IsShown(Hud + "/PopCanvas/LevelUpPopup"));
+        Assert.False(walker.Won);
         Assert.Equal(4, PlayerPrefs.GetInt("openlevel"));
         Assert.Equal(0, PlayerPrefs.GetInt("MoneyAmount"));
         // the playground chatter stops at the catch, and the world stands still behind the panel

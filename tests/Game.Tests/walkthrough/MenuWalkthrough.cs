@@ -1,6 +1,8 @@
 using Storytown.Engine;
 using Storytown.Engine.Testing;
 
+using Storytown.Walkthrough;
+
 namespace Storytown.Game.Tests.Walkthrough;
 
 /// <summary>The game from its start-up scene: the menu and the level selection clicked through, then level 1 played to a panel.</summary>

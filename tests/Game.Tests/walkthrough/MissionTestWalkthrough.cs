@@ -1,6 +1,8 @@
 using Storytown.Engine;
 using Storytown.Engine.Testing;
 
+using Storytown.Walkthrough;
+
 namespace Storytown.Game.Tests.Walkthrough;
 
 /// <summary>The test street, played by the walker from its scene load.</summary>

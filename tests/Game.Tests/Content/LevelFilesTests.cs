@@ -1,0 +1,122 @@
+using System.Text.RegularExpressions;
+using Storytown.Engine;
+using Storytown.Engine.Testing;
+using Storytown.Packages.Advertising;
+
+namespace Storytown.Game.Tests.Content;
+
+/// <summary>
+/// A level is its file, levels/LevelN.yaml: scene "1", the level selector, level selection and
+/// the level count all follow from the files present, and this fails when any of them disagree.
+/// </summary>
+public class LevelFilesTests
+{
+    static string[] LevelFiles(string content) =>
+        Directory.GetFiles(Path.Combine(content, "levels"), "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToArray();
+
+    [Fact]
+    public void Every_level_file_is_held_by_scene_one_offered_by_level_selection_and_counted()
+    {
+        using var h = new Harness();
+        Advertisement.houseAdverts = false;
+        var content = h.Content!.ContentRoot;
+        var files = LevelFiles(content);
+
+        // Level1 ... LevelN in a row, at most ten, each file's root named as the file
+        Assert.All(files, f => Assert.Matches(new Regex("^Level([1-9]|10)$"), f));
+        var expected = Enumerable.Range(1, files.Length).Select(n => $"Level{n}").ToArray();
+        Assert.Equal(expected, files.OrderBy(f => int.Parse(f[5..])));
+        foreach (var f in files)
+        {
+            var roots = new List<GameObject>();
+            ContentLoaderRun(h.Content!.BuildFile($"levels/{f}.yaml", roots));
+            Assert.Equal(f, roots.Single().name);
+        }
+        Assert.Equal(files.Length, levelmanager.LevelCount);
+        // a "levels" build setting, where one is written, must not say otherwise
+        var set = Application.Setting("levels");
+        if (set != "") Assert.Equal(files.Length.ToString(), set);
+
+        // scene "1" holds them in order, and shows the chosen one alone
+        PlayerPrefs.SetInt("openlevel", files.Length);
+        PlayerPrefs.SetInt("key", files.Length);
+        h.LoadScene("1");
+        var selector = EngineObject.FindObjectOfType<lvl>()!;
+        Assert.Equal(expected, selector.lvls.Select(l => l!.name));
+        Assert.Equal([$"Level{files.Length}"], selector.lvls.Where(l => l!.activeSelf).Select(l => l!.name));
+        Assert.Equal(files.Length, PlayerPrefs.GetInt("key"));
+
+        // level selection: ten buttons, highlights and panels; those past the shipped levels say they are coming
+        h.LoadScene("levelselecion");
+        h.Step();
+        var buttons = h.Find("/Canvas/Levels/Container").transform;
+        Assert.Equal(levelmanager.MaxLevels, buttons.childCount);
+        Assert.Equal(levelmanager.MaxLevels, h.Find("/Canvas/Levels/Glows").transform.childCount);
+        for (int n = 1; n <= levelmanager.MaxLevels; n++)
+        {
+            Assert.NotNull(h.TryFind($"/Canvas/Missions/Mission{n}"));
+            Assert.Equal(n > files.Length, buttons.GetChild(n - 1).Find("ComingSoon") != null);
+        }
+    }
+
+    static void ContentLoaderRun(IEnumerator<float> build) { while (build.MoveNext()) { } }
+
+    [Fact]
+    public void A_level_not_shipped_yet_is_locked_and_says_it_is_coming_even_when_opened()
+    {
+        using var h = new Harness(settings: new Dictionary<string, string> { ["levels"] = "2" });
+        Advertisement.houseAdverts = false;
+        playertexturechange.instance = null;
+        // level 2 won: "openlevel" 3, though the build has two levels
+        PlayerPrefs.SetInt("openlevel", 3);
+        PlayerPrefs.SetInt("key", 3);
+        h.LoadScene("levelselecion");
+        h.Step();
+        // the last shipped level is lit and chosen
+        Assert.True(h.IsShown("/Canvas/Levels/Glows/Glow2"));
+        Assert.Equal(2, PlayerPrefs.GetInt("key"));
+        Assert.Equal("sprites/levels/Level2", Sprite("/Canvas/Levels/Container/Level2"));
+        Assert.Equal("sprites/levels/Locked", Sprite("/Canvas/Levels/Container/Level3"));
+        Assert.True(h.IsShown("/Canvas/Levels/Container/Level3/ComingSoon"));
+        Assert.Equal("Coming soon", h.ShownText("/Canvas/Levels/Container/Level3/ComingSoon/Label"));
+        Assert.False(h.IsShown("/Canvas/Levels/Container/Level2/ComingSoon"));
+        Assert.False(h.IsShown("/Canvas/Levels/Container/Level3/Number"));
+
+        // pressing it shows what is coming, but there is nothing to play
+        h.Click("/Canvas/Levels/Container/Level3");
+        Assert.True(h.IsShown("/Canvas/Missions/Mission3"));
+        Assert.False(h.IsShown("/Canvas/Play"));
+        Assert.Equal(2, PlayerPrefs.GetInt("key"));
+
+        string? Sprite(string path) => h.Find(path).GetComponent<Image>()!.sprite?.assetName;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(null)]   // never chosen: the key was never written
+    [InlineData(11)]     // past the levels scene "1" holds
+    public void Where_scene_one_falls_back_to_level_one_it_records_it_so_winning_opens_level_two_and_pays_once(int? key)
+    {
+        using var h = new Harness();
+        Advertisement.houseAdverts = false;
+        playertexturechange.instance = null;
+        if (key is int k) PlayerPrefs.SetInt("key", k);
+        h.LoadScene("1");
+        h.Step();
+        Assert.True(h.Find("/Level1").activeSelf);
+        Assert.Equal(1, PlayerPrefs.GetInt("key"));
+        Assert.Equal(1, LevelManager.instance!.getLevelNumber());
+
+        GameManager.Instance!.onSuccess();
+        h.Step();
+        Assert.Equal(2, PlayerPrefs.GetInt("openlevel"));
+        Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
+        // played again and won again: nothing more
+        h.LoadScene("1");
+        h.Step();
+        GameManager.Instance!.onSuccess();
+        h.Step();
+        Assert.Equal(2, PlayerPrefs.GetInt("openlevel"));
+        Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
+    }
+}
