@@ -20,6 +20,7 @@ public class Level4Walkthrough(ITestOutputHelper output)
         walker.Skills.AddRange(LevelSkills.For(4));
         float closest = float.MaxValue;
         int chased = 0;
+        bool carried = false;
         try
         {
             walker.PlayUntil(() =>
@@ -27,12 +28,14 @@ public class Level4Walkthrough(ITestOutputHelper output)
                 var sam = play.H.Find("/Level4/Player").transform.position;
                 closest = MathF.Min(closest, Vector3.Distance(sam, teacher.transform.position));
                 if (teacher.chasing) chased++;
+                carried |= play.H.Find("/Level4/Player/CarriedFlag").activeInHierarchy;
                 return walker.Won;
             }, "the level-complete panel", 600);
         }
         finally { foreach (var j in walker.Journal) output.WriteLine(j); }
         output.WriteLine($"closest to Mr Brook: {closest:0.0} m; chased for {chased} frames");
         Assert.False(teacher.a, "Mr Brook tagged Sam");
+        Assert.True(carried, "Sam never carried the flag");
         return (closest, chased, walker);
     }
 
@@ -68,6 +71,11 @@ public class Level4Walkthrough(ITestOutputHelper output)
         Assert.Equal(0, chased);
         Assert.NotEmpty(walker.Margins);
         Assert.All(walker.Margins, m => Assert.True(m.Share >= 0.25f, $"{m} (under a quarter)"));
+        // the last countdown is still running when the flag is up and the panel shows
+        var lm = LevelManager.instance!;
+        Assert.Equal("RaiseFlag", lm.ObjectiveName);
+        output.WriteLine($"RaiseFlag: {lm.ObjectiveTimer:0.0} of 150 s left at the panel");
+        Assert.True(lm.ObjectiveTimer >= 0.25f * 150, $"RaiseFlag: {lm.ObjectiveTimer:0.0} of 150 s left");
         Assert.Equal(5, PlayerPrefs.GetInt("openlevel"));
     }
 
