@@ -22,8 +22,8 @@ internal sealed class GameApp
     {
         if (options.Mallopt) Malloc.KeepHeap();
         var contentRoot = options.ContentRoot ?? Assets.FindContentRoot();
-        var dataDir = options.DataDirectory ?? World.DefaultDataDirectory();
-        Directory.CreateDirectory(dataDir);
+        var dataDir = DataFolder.Choose(options.DataDirectory, Console.Error);
+        if (dataDir == null) return 2;
         var early = new List<string>();
         var content = contentRoot != null ? new ContentLoader(contentRoot) : null;
         var settingErrors = new List<ContentError>();
@@ -72,7 +72,7 @@ internal sealed class GameApp
         // the UI lays text out with the same font metrics the host draws with
         TextMeasure.Measure = presenter.Fonts.MeasureReference;
         var start = options.Scene ?? (settings.TryGetValue("startScene", out var s) && s.Length > 0 ? s : "Startup");
-        Debug.Log($"starting scene {start}");
+        Debug.Log($"starting scene {LogSink.Printable(start)}");
         world.sceneManager.LoadNow(start);
 
         var stats = new FrameStats();
@@ -113,7 +113,6 @@ internal sealed class GameApp
             float dt = timer.Tick(clock.Elapsed.TotalSeconds);
             long t0 = Stopwatch.GetTimestamp();
             world.Frame(dt);
-            world.rendering.SimulateParticles(Time.deltaTime);
             long t1 = Stopwatch.GetTimestamp();
 
             frame++;

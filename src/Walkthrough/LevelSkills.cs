@@ -3,13 +3,53 @@ namespace Storytown.Walkthrough;
 /// <summary>Each shipped level's skill table: which skill plays which objective, with its answer key. Level 1 needs none.</summary>
 public static class LevelSkills
 {
-    static readonly Dictionary<int, SkillRow[]> tables = new()
+    // skills keep what they have done, so every walker gets its own
+    static readonly Dictionary<int, Func<SkillRow[]>> tables = new()
     {
-        [1] = [],
+        [1] = () => [],
+        [2] = () => Level2(),
         // capture the flag: keep out of Mr Brook's reach all the way
-        [4] = [new("*", new KeepOutOfSight("/Level4/People/MrBrook"))],
+        [4] = () => [new("*", new KeepOutOfSight("/Level4/People/MrBrook"))],
     };
 
+    const string Board2 = "/Level2/Board";
+
+    /// <summary>
+    /// Level 2's four board games: each one's start, every picture to the slot that expects it,
+    /// and the "Well done!" panel's next. The sorting game's pictures come up one at a time in a
+    /// random order; whichever shows is dragged to its bin.
+    /// </summary>
+    static SkillRow[] Level2(bool wrongBins = false)
+    {
+        var b = Board2;
+        (string, string) Day(string week, string day) => ($"{b}/Days/{week}/{day}", $"{b}/Days/{week}/{day[..3]}Gap");
+        (string, string) Part(string game, string name) => ($"{b}/{game}/{name}", $"{b}/{game}/{name}Gap");
+        string[] bins = ["Paper", "Plastic", "Glass", "Food"];
+        (string, string) Thing(string thing, string bin, int along = 0)
+            => ($"{b}/Recycle/Items/{thing}/{bin}", $"{b}/Recycle/{bins[(Array.IndexOf(bins, bin) + along) % 4]}Bin");
+        // to lose, each picture goes into the next bin along, and then the one after that
+        (string, string)[] Sort(params (string thing, string bin)[] things)
+            => wrongBins ? things.SelectMany(t => new[] { Thing(t.thing, t.bin, 1), Thing(t.thing, t.bin, 2) }).ToArray() : things.Select(t => Thing(t.thing, t.bin)).ToArray();
+        return
+        [
+            new("Days", new ChooseFromPanel($"{b}/Days", "Tap")),
+            new("Days", new DragToSlot(Day("Week1", "Tuesday"), Day("Week1", "Thursday"), Day("Week2", "Monday"), Day("Week2", "Saturday"), Day("Week3", "Wednesday"), Day("Week3", "Sunday"))),
+            new("Days", new ChooseFromPanel($"{b}/DaysDone", "Next")),
+            new("Plant", new ChooseFromPanel($"{b}/Plant", "Tap")),
+            new("Plant", new DragToSlot(Part("Plant", "Flower"), Part("Plant", "Leaf"), Part("Plant", "Stem"), Part("Plant", "Roots"))),
+            new("Plant", new ChooseFromPanel($"{b}/PlantDone", "Next")),
+            new("Animals", new ChooseFromPanel($"{b}/Animals", "Tap")),
+            new("Animals", new DragToSlot(Part("Animals", "Cow"), Part("Animals", "Sheep"), Part("Animals", "Pig"), Part("Animals", "Hen"))),
+            new("Animals", new ChooseFromPanel($"{b}/AnimalsDone", "Next")),
+            new("Recycle", new ChooseFromPanel($"{b}/Recycle", "Tap")),
+            new("Recycle", new DragToSlot(Sort(("Newspaper", "Paper"), ("Box", "Paper"), ("Bottle", "Plastic"), ("Pot", "Plastic"),
+                ("Jar", "Glass"), ("GlassBottle", "Glass"), ("Banana", "Food"), ("Apple", "Food")))),
+        ];
+    }
+
+    /// <summary>Level 2 played to its loss: the first picture of the sorting game goes into two wrong bins.</summary>
+    public static SkillRow[] Level2WrongBins() => Level2(wrongBins: true);
+
     /// <summary>Level n's table (empty for a level that has no mini-games or none listed yet).</summary>
-    public static SkillRow[] For(int level) => tables.TryGetValue(level, out var t) ? t : [];
+    public static SkillRow[] For(int level) => tables.TryGetValue(level, out var t) ? t() : [];
 }

@@ -63,6 +63,9 @@ public static class Quat
         return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1 + d));
     }
 
+    /// <summary>The same rotation within a hair (q and -q are the same rotation).</summary>
+    public static bool Approximately(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-6f;
+
     public static float Angle(Quaternion a, Quaternion b)
     {
         float d = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);

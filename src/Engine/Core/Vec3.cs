@@ -19,6 +19,35 @@ public static class Vec3
         if (len <= maxDelta || len < 1e-9f) return target;
         return current + d / len * maxDelta;
     }
+    /// <summary>
+    /// Turns <paramref name="current"/> toward <paramref name="target"/> by at most <paramref name="maxRadiansDelta"/>
+    /// (a negative angle turns it away, up to the opposite direction) and moves its length toward the target's by at
+    /// most <paramref name="maxMagnitudeDelta"/>. A zero vector on either side only moves in length.
+    /// </summary>
+    public static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxRadiansDelta, float maxMagnitudeDelta)
+    {
+        float lc = current.Length(), lt = target.Length();
+        if (lc < 1e-6f || lt < 1e-6f) return MoveTowards(current, target, maxMagnitudeDelta);
+        var dc = current / lc; var dt = target / lt;
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(dc, dt), -1f, 1f));
+        float len = Mathf.MoveTowards(lc, lt, maxMagnitudeDelta);
+        // how far to turn: at most to the target, or (turning away) at most to its opposite
+        float turn = maxRadiansDelta >= 0 ? MathF.Min(maxRadiansDelta, angle) : MathF.Max(maxRadiansDelta, angle - MathF.PI);
+        if (MathF.Abs(turn) < 1e-7f) return dc * len;
+        if (turn >= angle - 1e-7f) return dt * len;
+        var axis = Vector3.Cross(dc, dt);
+        // parallel or opposite: any axis square to the vector will do
+        if (axis.LengthSquared() < 1e-12f) axis = Vector3.Cross(dc, MathF.Abs(dc.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+        var dir = Vector3.Transform(dc, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), turn));
+        return Vector3.Normalize(dir) * len;
+    }
+
+    /// <summary>
+    /// The game's equality of positions: closer than 1e-5 (squared distance below 1e-10), so values that went
+    /// through a little arithmetic still compare equal. Vector3's own == is exact.
+    /// </summary>
+    public static bool Approximately(Vector3 a, Vector3 b) => (a - b).LengthSquared() < 9.99999944E-11f;
+
     public static Vector3 Normalized(Vector3 v) { float l = v.Length(); return l > 1e-5f ? v / l : Vector3.Zero; }
     public static float Angle(Vector3 a, Vector3 b)
     {

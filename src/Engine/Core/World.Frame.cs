@@ -48,6 +48,8 @@ public sealed partial class World
         ui.TickFades(Time.frameDelta, unscaledDelta);
         animation.Tick(Time.frameDelta);
         RunList(lateUpdates, Callback.LateUpdate);
+        // particles move after everything that moves their emitters, headless too
+        rendering.SimulateParticles(Time.frameDelta);
         audio.Tick(unscaledDelta);
         EndOfFrame();
         input.EndFrame();

@@ -27,6 +27,9 @@ public sealed partial class World : IDisposable
     internal readonly Invoker invoker = new();
     internal readonly SceneManagerState sceneManager;
     internal readonly PrefsStore store;
+    internal readonly int randomSeed;
+    internal readonly RandomStream random;
+    internal readonly Dictionary<string, RandomStream> randomStreams = new();
 
     // systems
     internal readonly PhysicsWorld physics;
@@ -69,7 +72,8 @@ public sealed partial class World : IDisposable
         Time.Reset();
         Screen.Reset();
         Application.targetFrameRate = -1;
-        Rand.InitState(Environment.TickCount);
+        randomSeed = options.RandomSeed ?? Environment.TickCount;
+        random = new RandomStream(randomSeed);
         SceneManager.ClearHandlers();
         store = new PrefsStore(Path.Combine(dataDirectory, "progress.json"), log);
         physics = new PhysicsWorld(this);
@@ -87,7 +91,9 @@ public sealed partial class World : IDisposable
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            : Path.IsPathRooted(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile))
+                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+                : Path.GetTempPath();   // never the current directory
         return Path.Combine(baseDir, "storytown");
     }
 
@@ -98,6 +104,8 @@ public sealed partial class World : IDisposable
         foreach (var r in roots.ToArray()) DestroyNow(r);
         audio.Shutdown();
         physics.Dispose();
+        // quitting waits for the progress store's writer
+        store.Flush();
         log.Close();
         current = null;
     }

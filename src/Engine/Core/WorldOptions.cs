@@ -14,4 +14,6 @@ public sealed class WorldOptions
     public bool LogToConsole { get; init; }
     public string? LogFile { get; init; }
     public IReadOnlyDictionary<string, string>? Settings { get; init; }
+    /// <summary>Seed of the world's random numbers (shared and named streams); the clock when not given.</summary>
+    public int? RandomSeed { get; init; }
 }

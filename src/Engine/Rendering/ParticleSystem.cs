@@ -71,7 +71,9 @@ public sealed class ParticleSystem : Behaviour
         if (particles.Length < cap) Array.Resize(ref particles, cap);
         if (count >= cap) return;
         float spread = spreadAngle * Mathf.Deg2Rad;
-        float a = Rand.Range(0f, MathF.PI * 2f), tilt = Rand.Range(0f, spread);
+        // particles draw from their own stream, so smoke never moves the game's seeded numbers
+        var rnd = Rand.Stream("particles");
+        float a = rnd.Range(0f, MathF.PI * 2f), tilt = rnd.Range(0f, spread);
         var local = new System.Numerics.Vector3(MathF.Sin(tilt) * MathF.Cos(a), MathF.Cos(tilt), MathF.Sin(tilt) * MathF.Sin(a));
         particles[count++] = new Particle
         {

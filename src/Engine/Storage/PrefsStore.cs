@@ -3,21 +3,30 @@ using System.Text.Json;
 namespace Storytown.Engine;
 
 /// <summary>
-/// The persistent store of integers and strings, written to disk on every change.
-/// Saving writes a temporary file, flushes it, keeps the previous good file as a backup and
-/// renames the new one over it, so a crash at any moment leaves the old or the new values.
-/// A corrupt file is kept aside and reported; the backup, else defaults, are used instead.
+/// The persistent store of integers and strings. A change is kept in memory at once and written
+/// by a background writer, so a frame never waits on the disk; the newest state always lands, in
+/// order, and <see cref="Flush"/> (called on quitting) waits for it. The file on disk is replaced
+/// whole: temporary file, fsync, the previous good file kept as a backup the same way, rename,
+/// fsync of the folder. A corrupt or newer file is kept aside and reported; a missing or corrupt
+/// file is restored from the backup when there is one, else the store starts from defaults.
 /// </summary>
-public sealed class PrefsStore
+public sealed partial class PrefsStore
 {
+    /// <summary>The file format this build writes; files without a version are the same shape.</summary>
+    public const int FormatVersion = 1;
+
     readonly string path;
     readonly LogSink log;
     readonly Dictionary<string, int> ints = new();
     readonly Dictionary<string, string> strings = new();
+    // sections a newer build wrote, carried through untouched
+    readonly Dictionary<string, JsonElement> extra = new(StringComparer.Ordinal);
+    readonly HashSet<string> repaired = new(StringComparer.Ordinal);
     bool loaded;
 
     public string FilePath => path;
     public string BackupPath => path + ".bak";
+    string Folder => Path.GetDirectoryName(Path.GetFullPath(path))!;
 
     public PrefsStore(string path, LogSink log)
     {
@@ -25,58 +34,126 @@ public sealed class PrefsStore
         this.log = log;
     }
 
+    // ------------------------------------------------------------------ valid ranges
+
+    static readonly Dictionary<string, (int min, int max)> limits = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Declares the valid range of an integer key. A stored value outside it (a damaged or edited
+    /// file) is repaired to the nearest valid value and logged; a value set outside it is clamped.
+    /// </summary>
+    public static void Limit(string key, int min, int max = int.MaxValue)
+    {
+        lock (limits) limits[key] = (min, max);
+    }
+
+    static bool TryLimit(string key, out (int min, int max) range)
+    {
+        lock (limits) return limits.TryGetValue(key, out range);
+    }
+
+    int Repair(string key, int value, string how)
+    {
+        if (!TryLimit(key, out var r) || (value >= r.min && value <= r.max)) return value;
+        int fixedValue = Math.Clamp(value, r.min, r.max);
+        log.Write($"progress store: \"{key}\" {how} {value} is out of range; {fixedValue} is used");
+        return fixedValue;
+    }
+
+    // ------------------------------------------------------------------ reading
+
     void EnsureLoaded()
     {
         if (loaded) return;
         loaded = true;
-        if (TryRead(path, out var error)) return;
-        if (error != null)
+        // another store of this process may still be writing the same file
+        FlushOthers(this);
+        var main = ReadFile(path);
+        switch (main.kind)
         {
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try { File.Copy(path, aside, overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            log.Write($"progress store {path} is unreadable ({error}); kept aside as {aside}");
-            if (TryRead(BackupPath, out var backupError))
-            {
-                log.Write($"progress store restored from backup {BackupPath}");
+            case ReadKind.Ok:
+                Apply(main);
                 return;
-            }
-            if (backupError != null) log.Write($"progress store backup {BackupPath} is unreadable too ({backupError}); starting from defaults");
-            else log.Write("no backup of the progress store; starting from defaults");
+            case ReadKind.Newer:
+                var newerAside = KeepAside(path, "newer");
+                log.Write($"progress store {path} was written by a newer version ({main.error}); {(newerAside != null ? $"kept aside as {newerAside}" : "it could not be copied aside")}; what this version understands is used and the rest is kept");
+                Apply(main);
+                return;
+            case ReadKind.Missing:
+                var fromBackup = ReadFile(BackupPath);
+                if (fromBackup.kind == ReadKind.Missing) return;   // a first run
+                if (fromBackup.kind is ReadKind.Ok or ReadKind.Newer)
+                {
+                    Apply(fromBackup);
+                    log.Write($"progress store {path} is missing; restored from backup {BackupPath}");
+                    Request();
+                }
+                else log.Write($"progress store {path} is missing and its backup {BackupPath} is unreadable ({fromBackup.error}); starting from defaults");
+                return;
+            case ReadKind.NotAFile:
+                log.Write($"progress store {path} is not a file ({main.error})");
+                RestoreFromBackup();
+                return;
+            default:
+                var aside = KeepAside(path, "corrupt");
+                log.Write($"progress store {path} is unreadable ({main.error}); {(aside != null ? $"kept aside as {aside}" : "it could not be copied aside")}");
+                RestoreFromBackup();
+                // the damaged file is replaced at once (it is safe aside), so the next start does not report it again
+                if (aside != null) Request();
+                return;
         }
     }
 
-    /// <summary>Reads a store file; false with no error when it does not exist.</summary>
-    bool TryRead(string file, out string? error)
+    bool RestoreFromBackup()
     {
-        error = null;
-        if (!File.Exists(file)) return false;
-        try
+        var b = ReadFile(BackupPath);
+        if (b.kind is ReadKind.Ok or ReadKind.Newer)
         {
-            var text = File.ReadAllText(file);
-            var doc = JsonSerializer.Deserialize<StoreFile>(text) ?? throw new JsonException("empty file");
-            ints.Clear(); strings.Clear();
-            if (doc.ints != null) foreach (var kv in doc.ints) ints[kv.Key] = kv.Value;
-            if (doc.strings != null) foreach (var kv in doc.strings) strings[kv.Key] = kv.Value;
+            Apply(b);
+            log.Write($"progress store restored from backup {BackupPath}");
             return true;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            ints.Clear(); strings.Clear();
-            error = ex.Message;
-            return false;
-        }
+        if (b.kind == ReadKind.Missing) log.Write("no backup of the progress store; starting from defaults");
+        else log.Write($"progress store backup {BackupPath} is unreadable too ({b.error}); starting from defaults");
+        return false;
     }
 
-    public int GetInt(string key, int defaultValue = 0) { EnsureLoaded(); return ints.TryGetValue(key, out var v) ? v : defaultValue; }
+    void Apply(StoreFile f)
+    {
+        ints.Clear(); strings.Clear(); extra.Clear();
+        foreach (var kv in f.ints)
+        {
+            int v = Repair(kv.Key, kv.Value, "stored");
+            ints[kv.Key] = v;
+            if (v != kv.Value) repaired.Add(kv.Key);
+        }
+        foreach (var kv in f.strings) strings[kv.Key] = kv.Value;
+        foreach (var kv in f.extra) extra[kv.Key] = kv.Value;
+        if (repaired.Count > 0) Request();
+    }
+
+    // ------------------------------------------------------------------ the game's calls
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        EnsureLoaded();
+        if (!ints.TryGetValue(key, out var v)) return defaultValue;
+        // a range declared after the file was read still repairs what it holds
+        int r = Repair(key, v, "stored");
+        if (r != v) { ints[key] = r; Request(); }
+        return r;
+    }
+
     public string GetString(string key, string defaultValue = "") { EnsureLoaded(); return strings.TryGetValue(key, out var v) ? v : defaultValue; }
     public bool HasKey(string key) { EnsureLoaded(); return ints.ContainsKey(key) || strings.ContainsKey(key); }
 
     public void SetInt(string key, int value)
     {
         EnsureLoaded();
+        value = Repair(key, value, "set to");
         if (ints.TryGetValue(key, out var old) && old == value) return;
         ints[key] = value;
-        Save();
+        Request();
     }
 
     public void SetString(string key, string value)
@@ -85,63 +162,28 @@ public sealed class PrefsStore
         value ??= "";
         if (strings.TryGetValue(key, out var old) && old == value) return;
         strings[key] = value;
-        Save();
+        Request();
     }
 
     public void DeleteKey(string key)
     {
         EnsureLoaded();
-        if (ints.Remove(key) | strings.Remove(key)) Save();
+        if (ints.Remove(key) | strings.Remove(key)) Request();
     }
 
     public void DeleteAll()
     {
         EnsureLoaded();
         ints.Clear(); strings.Clear();
-        Save();
+        Request();
     }
 
-    /// <summary>Writes the store; a failure is logged and the values stay in memory.</summary>
+    /// <summary>Writes the store now and waits for it; false (logged) when it could not be written, the values staying in memory.</summary>
     public bool Save()
     {
-        var tmp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var json = JsonSerializer.SerializeToUtf8Bytes(new StoreFile { ints = new(ints), strings = new(strings) });
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(json);
-                fs.Flush(flushToDisk: true);
-            }
-            if (File.Exists(path) && TryValidate(path))
-            {
-                // the backup is replaced whole too, so a kill while copying leaves the previous backup
-                var bakTmp = BackupPath + ".tmp";
-                File.Copy(path, bakTmp, overwrite: true);
-                File.Move(bakTmp, BackupPath, overwrite: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"progress store {path} could not be written: {ex.Message}");
-            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            return false;
-        }
-    }
-
-    static bool TryValidate(string file)
-    {
-        try { return JsonSerializer.Deserialize<StoreFile>(File.ReadAllText(file)) != null; }
-        catch (Exception ex) when (ex is JsonException or IOException) { return false; }
-    }
-
-    sealed class StoreFile
-    {
-        public Dictionary<string, int>? ints { get; set; }
-        public Dictionary<string, string>? strings { get; set; }
+        EnsureLoaded();
+        Request();
+        return Flush();
     }
 }
 
@@ -156,6 +198,6 @@ public static class PlayerPrefs
     public static bool HasKey(string key) => S.HasKey(key);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
-    /// <summary>Every change is written at once; this exists for callers that ask.</summary>
+    /// <summary>Every change is written in the background at once; this waits until it is on disk.</summary>
     public static void Save() => S.Save();
 }

@@ -14,7 +14,7 @@ public sealed partial class Harness : IDisposable
     /// <summary>Seconds of real time per frame.</summary>
     public float FrameTime { get; set; }
     public InputFrame Keys { get; } = new();
-    /// <summary>Seed of <see cref="Rand"/> in every harness; call Rand.InitState to vary it.</summary>
+    /// <summary>Seed of <see cref="Rand"/> and its streams in every harness; call Rand.InitState to vary the shared one.</summary>
     public const int RandomSeed = 20261223;
     readonly HashSet<KeyCode> releaseNext = new();
     readonly bool ownsDirectory;
@@ -32,10 +32,10 @@ public sealed partial class Harness : IDisposable
             DataDirectory = DataDirectory,
             SceneLoader = loader,
             Settings = settings,
+            // the same random numbers every run, so a failing test fails again
+            RandomSeed = RandomSeed,
         });
         World.input.backend = new HarnessInput(this);
-        // the same random numbers every run, so a failing test fails again
-        Rand.InitState(RandomSeed);
         ConfigureContent(loader);
         Configure();
     }

@@ -98,7 +98,7 @@ public class GameManager : Behaviour
     IEnumerator SuccessSequence()
     {
         hudPopupManager?.onHideHUD();
-        levelmanager.UpdateLevel(LevelNumber() + 1);
+        levelmanager.UpdateLevel(ProgressRules.Add(LevelNumber(), 1));
         yield return Wait.Seconds(1);
         vcont?.SetActive(false);
         hudPopupManager?.LevelUpPopup?.SetActive(true);
@@ -166,7 +166,7 @@ public class GameManager : Behaviour
     {
         PlaySound(AudioManager?.Click);
         // after the last level there is no next one: the last stays chosen
-        int next = LevelNumber() + 1;
+        int next = ProgressRules.Add(LevelNumber(), 1);
         if (levelmanager.LevelCount > 0 && next > levelmanager.LevelCount) next = levelmanager.LevelCount;
         levelmanager.setLevel(next);
         SceneManager.LoadScene("levelselecion");
@@ -195,7 +195,7 @@ public class GameManager : Behaviour
     /// <summary>Rewarded video completed: one more level opens.</summary>
     public void ggggg(string placement)
     {
-        PlayerPrefs.SetInt("openlevel", PlayerPrefs.GetInt("openlevel") + 1);
+        PlayerPrefs.SetInt("openlevel", ProgressRules.Add(PlayerPrefs.GetInt("openlevel"), 1));
         SceneManager.LoadScene("levelselecion");
     }
 

@@ -24,7 +24,7 @@ public partial class levelmanager : Behaviour
         // the stored balance is the truth; the holder only mirrors it, and a scene may have none
         var holder = playertexturechange.instance;
         int balance = holder != null ? holder.moneyAmount : PlayerPrefs.GetInt("MoneyAmount");
-        balance += 100;
+        balance = ProgressRules.Add(balance, 100);
         if (holder != null) holder.moneyAmount = balance;
         PlayerPrefs.SetInt("MoneyAmount", balance);
         PlayerPrefs.SetInt("openlevel", levelNo);

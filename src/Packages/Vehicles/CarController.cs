@@ -29,7 +29,13 @@ public sealed class CarController : Behaviour
     public bool useKeyboard = true;
     public Rigidbody? body;
 
+    /// <summary>With nobody at the wheel and standing, the handbrake holds the car: people walking into it do not shove or turn it.</summary>
+    public bool holdWhenParked = true;
+
     [NonSerializedState] public float throttleInput, brakeInput, steerInput;
+    // the body made kinematic by the parked hold (not by the scene), and how long it has stood
+    bool held;
+    float standing;
     [NonSerializedState] public bool handbrakeInput;
 
     /// <summary>Ground speed, units per second.</summary>
@@ -53,9 +59,34 @@ public sealed class CarController : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (body == null || body.isKinematic) return;
+        if (body == null) return;
+        Hold(Time.fixedDeltaTime);
+        if (body.isKinematic) return;
         ReadInputs();
         Drive(Time.fixedDeltaTime);
+    }
+
+    /// <summary>
+    /// A parked car (no control, settled on its wheels for half a second) turns kinematic until a
+    /// driver takes it, so it stands where it was left, whatever walks into it.
+    /// </summary>
+    void Hold(float dt)
+    {
+        if (body == null) return;
+        if (held && (canControl || !holdWhenParked))
+        {
+            held = false;
+            body.isKinematic = false;
+            standing = 0;
+            return;
+        }
+        if (held || body.isKinematic || canControl || !holdWhenParked) { standing = 0; return; }
+        standing = body.velocity.LengthSquared() < 0.01f ? standing + dt : 0;
+        if (standing < 0.5f) return;
+        held = true;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+        body.isKinematic = true;
     }
 
     void ReadInputs()

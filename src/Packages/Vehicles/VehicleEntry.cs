@@ -31,9 +31,15 @@ public class VehicleEntry : Behaviour
     /// <summary>The seated player's object.</summary>
     [NonSerializedState] public GameObject? player;
     Transform? playerParent;
-    int enteredFrame = -1;
+    int enteredFrame = -1, leftFrame = -1;
 
     public bool occupied => player != null;
+
+    /// <summary>The vehicles of the running world that can be reached now (enabled), for the player's reach test.</summary>
+    internal static List<VehicleEntry> live => PerWorld<List<VehicleEntry>>.Get();
+
+    protected override void OnEnable() => live.Add(this);
+    protected override void OnDisable() => live.Remove(this);
     /// <summary>Ground speed, units per second.</summary>
     public float speed
     {
@@ -61,7 +67,8 @@ public class VehicleEntry : Behaviour
     /// <summary>The act message: enters unless the car is taken or locked.</summary>
     public virtual void Act(GameObject? who)
     {
-        if (who == null || occupied || locked) return;
+        // the key that let the player out this frame is not also a key to get back in
+        if (who == null || occupied || locked || Time.frameCount == leftFrame) return;
         GetIn(who);
     }
 
@@ -135,6 +142,7 @@ public class VehicleEntry : Behaviour
         if (car != null) car.canControl = false;
         var who = player;
         player = null;
+        leftFrame = Time.frameCount;
         if (Driver != null) Driver.SetActive(false);
         if (dashboard != null) dashboard.SetDisplay(false);
         if (vehicleCamera != null) vehicleCamera.gameObject.SetActive(false);

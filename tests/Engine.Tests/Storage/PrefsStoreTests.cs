@@ -40,7 +40,9 @@ public sealed class PrefsStoreTests : IDisposable
     {
         var s = Open();
         s.SetInt("MoneyAmount", 100);
+        s.Flush();
         s.SetInt("MoneyAmount", 200);   // the first good file is now the backup
+        s.Flush();
         File.WriteAllText(StorePath, contents);
 
         var reopened = Open();
@@ -74,6 +76,7 @@ public sealed class PrefsStoreTests : IDisposable
     {
         var s = Open();
         s.SetInt("openlevel", 4);
+        s.Flush();
         var whole = "{\"ints\":{\"openlevel\":9},\"strings\":{}}";
         File.WriteAllText(StorePath + ".tmp", whole[..Math.Min(bytesWritten, whole.Length)]);
         Assert.Equal(4, Open().GetInt("openlevel"));
@@ -86,9 +89,13 @@ public sealed class PrefsStoreTests : IDisposable
     {
         var s = Open();
         s.SetInt("openlevel", 1);
+        s.Flush();
         s.SetInt("openlevel", 2);   // backup: 1
+        s.Flush();
         File.WriteAllText(StorePath + ".bak.tmp", File.ReadAllText(StorePath)[..bytesCopied]);
-        Assert.Equal(2, Open().GetInt("openlevel"));
+        var reopened = Open();
+        Assert.Equal(2, reopened.GetInt("openlevel"));
+        reopened.Flush();
         File.WriteAllText(StorePath, "{broken");
         Assert.Equal(1, Open().GetInt("openlevel"));
     }

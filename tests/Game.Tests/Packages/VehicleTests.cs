@@ -232,7 +232,8 @@ public class VehicleTests
         var f = new Fixture(nearSide);
         f.car.canControl = false; f.car.KillEngine();
         h.Step();
-        Assert.Equal(enters ? LookAhead.Vehicle : LookAhead.Nothing, f.side.Look(out _));
+        // out of reach the look still reports what is ahead (open ground), so a prompt goes away
+        Assert.Equal(enters ? LookAhead.Vehicle : LookAhead.Other, f.side.Look(out _));
         h.Press(KeyCode.E);
 
         Assert.Equal(enters, f.entry.occupied);
@@ -246,6 +247,73 @@ public class VehicleTests
         Assert.True(f.cam.gameObject.activeSelf);
         Assert.Same(f.car.transform, f.cam.playerCar);
         Assert.True(f.dash.shown);
+    }
+
+    // the ray looks ahead; beside the car, against it or with the back to it, the reach test finds it
+    [Theory]
+    [InlineData(1.6f, 0f, 90f, false, LookAhead.Vehicle)]     // touching its side, facing away
+    [InlineData(0f, -2.7f, 180f, false, LookAhead.Vehicle)]   // behind it, back to it
+    [InlineData(1.2f, 1f, 0f, false, LookAhead.Vehicle)]      // pressed against its side, facing along it: the ray starts inside nothing
+    [InlineData(1.9f, 0f, 270f, false, LookAhead.Vehicle)]    // a step off its side, facing it
+    [InlineData(2.8f, 0f, 90f, false, LookAhead.Other)]       // over a metre off: out of reach
+    [InlineData(1.9f, 0f, 270f, true, LookAhead.Other)]       // a wall between: never through it
+    public void The_car_is_in_reach_from_any_side_next_to_it_and_never_through_a_wall(float x, float z, float yaw, bool wall, LookAhead expected)
+    {
+        using var h = new Harness();
+        var car = Car(Vector3.Zero);
+        car.canControl = false;
+        var entry = car.gameObject.AddComponent<VehicleEntry>();
+        var player = new GameObject("Player") { tag = "Player" };
+        player.transform.position = new Vector3(x, 0, z);
+        player.transform.rotation = Quat.Euler(0, yaw, 0);
+        player.AddComponent<CapsuleCollider>();
+        var side = player.AddComponent<VehicleEntryPlayer>();
+        side.rayHeight = 0.5f;
+        if (wall)
+        {
+            var w = new GameObject("Wall");
+            w.transform.position = new Vector3(1.2f, 0, 0);
+            w.AddComponent<BoxCollider>().size = new Vector3(0.1f, 3, 6);
+        }
+        h.Step();
+        Assert.Equal(expected, side.Look(out var v));
+        if (expected == LookAhead.Vehicle) Assert.Same(entry, v);
+        h.Press(KeyCode.E);
+        Assert.Equal(expected == LookAhead.Vehicle, entry.occupied);
+    }
+
+    [Fact]
+    public void A_parked_car_stands_where_it_was_left_when_someone_walks_into_it()
+    {
+        using var h = new Harness(0.02f);
+        var car = Car(Vector3.Zero);
+        car.canControl = false;
+        car.body!.useGravity = true;
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0, -1.25f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+        h.Advance(1f);
+        var at = car.transform.position;
+        var facing = car.transform.rotation;
+        // a person as the player is made: a capsule on a body of its own, walking at the car's side
+        var walker = new GameObject("Walker");
+        walker.transform.position = new Vector3(2.5f, -0.75f, 1f);
+        walker.AddComponent<CapsuleCollider>().center = new Vector3(0, 0.9f, 0);
+        var legs = walker.AddComponent<Rigidbody>();
+        legs.mass = 60;
+        legs.useGravity = false;
+        legs.constraints = RigidbodyConstraints.FreezeRotation;
+        for (int i = 0; i < 100; i++) { legs.velocity = new Vector3(-4f, 0, 0.5f); h.Step(); }
+        Assert.True(Vector3.Distance(at, car.transform.position) < 0.01f, $"shoved to {car.transform.position}");
+        Assert.True(Quaternion.Dot(facing, car.transform.rotation) > 0.9999f, "turned");
+        Assert.True(walker.transform.position.X > 1.3f, "walked through the car");
+
+        // a driver takes it: it drives again
+        car.canControl = true;
+        car.throttleInput = 1;
+        h.Keys.held.Add(KeyCode.W);
+        h.Advance(1f);
+        Assert.True(car.speed > 1f, $"speed {car.speed}");
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public class ProgressStoreTests
         using var h = new Harness();
         playertexturechange.instance = null;
         var holder = new GameObject("Money").AddComponent<playertexturechange>();
-        PlayerPrefs.SetInt("openlevel", open);
+        if (open > 0) PlayerPrefs.SetInt("openlevel", open);   // 0: never written
         PlayerPrefs.SetInt("MoneyAmount", 40);
         h.Step();
         levelmanager.UpdateLevel(levelNo);
@@ -100,5 +100,56 @@ public class ProgressStoreTests
             }
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 50, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(5, 105)]
+    public void A_win_never_wraps_the_balance_round(int balance, int after)
+    {
+        using var h = new Harness();
+        playertexturechange.instance = null;
+        var holder = new GameObject("Money").AddComponent<playertexturechange>();
+        PlayerPrefs.SetInt("openlevel", 1);
+        PlayerPrefs.SetInt("MoneyAmount", balance);
+        h.Step();
+        levelmanager.UpdateLevel(2);
+        h.Step();
+        Assert.Equal(after, PlayerPrefs.GetInt("MoneyAmount"));
+        Assert.Equal(after, holder.moneyAmount);
+    }
+
+    [Theory]
+    [InlineData("openlevel", -3, 1)]
+    [InlineData("openlevel", 0, 1)]
+    [InlineData("key", -2, 1)]
+    [InlineData("MoneyAmount", -100, 0)]
+    public void A_damaged_file_is_repaired_on_reading_so_level_one_stays_open(string key, int stored, int repaired)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "storytown-progress-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "progress.json"), "{\"ints\":{\"" + key + "\":" + stored + "}}");
+            using var h = new Harness(dataDirectory: dir);
+            Assert.Equal(repaired, PlayerPrefs.GetInt(key));
+            Assert.Contains(h.Log, l => l.Contains("out of range"));
+            if (key == "openlevel")
+            {
+                levelmanager.setLevel(1);
+                Assert.Equal(1, levelmanager.GetLevel());
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Unlocking_by_video_at_the_top_of_the_range_stays_there()
+    {
+        using var h = new Harness(loader: new RecordingLoader());
+        PlayerPrefs.SetInt("openlevel", int.MaxValue);
+        new GameObject("GM").AddComponent<GameManager>().ggggg("rewardedVideo");
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("openlevel"));
     }
 }

@@ -48,7 +48,7 @@ public class Level1Walkthrough
 /// <summary>Level 1 at a child's pace: reading every new thing, reacting late, slower and straying.</summary>
 public class Level1AtAPersonsPace(ITestOutputHelper output)
 {
-    [Fact(Skip = "level 1 is being tuned for a person's pace")]
+    [Fact]
     public void Level_1_is_won_at_a_persons_pace_with_a_quarter_of_every_countdown_to_spare()
     {
         using var play = Playthrough.Scene("1", key: 1);
