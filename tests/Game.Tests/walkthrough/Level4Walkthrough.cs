@@ -74,8 +74,8 @@ public class Level4Walkthrough(ITestOutputHelper output)
         // the last countdown is still running when the flag is up and the panel shows
         var lm = LevelManager.instance!;
         Assert.Equal("RaiseFlag", lm.ObjectiveName);
-        output.WriteLine($"RaiseFlag: {lm.ObjectiveTimer:0.0} of 150 s left at the panel");
-        Assert.True(lm.ObjectiveTimer >= 0.25f * 150, $"RaiseFlag: {lm.ObjectiveTimer:0.0} of 150 s left");
+        output.WriteLine($"RaiseFlag: {lm.ObjectiveTimer:0.0} of 180 s left at the panel");
+        Assert.True(lm.ObjectiveTimer >= 0.25f * 180, $"RaiseFlag: {lm.ObjectiveTimer:0.0} of 180 s left");
         Assert.Equal(5, PlayerPrefs.GetInt("openlevel"));
     }
 
