@@ -71,7 +71,26 @@ public static class CoreBench
             return go;
         }
 
-        h.Step(120);   // warm up: starts, JIT, list growth
+        // the first frames: starts, list growth and code the runtime has not optimised yet
+        const int first = 120;
+        long begin = Stopwatch.GetTimestamp();
+        h.Step(first);
+        var firstMs = Stopwatch.GetElapsedTime(begin).TotalMilliseconds / first;
+
+        // warm up until the runtime has finished tiering the code: blocks of frames until two in a
+        // row agree within 3 % (at most 20,000 frames)
+        const int block = 500;
+        double last = double.MaxValue;
+        int warm = first;
+        while (warm < 20_000)
+        {
+            long b0 = Stopwatch.GetTimestamp();
+            h.Step(block);
+            warm += block;
+            double ms = Stopwatch.GetElapsedTime(b0).TotalMilliseconds / block;
+            if (Math.Abs(ms - last) <= 0.03 * last && warm >= 3000) break;
+            last = ms;
+        }
         GC.Collect();
         GC.WaitForPendingFinalizers();
 
@@ -82,7 +101,8 @@ public static class CoreBench
         var elapsed = Stopwatch.GetElapsedTime(start);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Console.WriteLine($"{figure}: objects {objects}, behaviours {objects * 2}, frames {frames}");
+        Console.WriteLine($"{figure}: objects {objects}, behaviours {objects * 2}, steady after {warm} frames, measured over {frames}");
+        Console.WriteLine($"{figure}-first-{first}-frames: {firstMs:0.000} ms");
         Console.WriteLine($"{figure}-frame: {elapsed.TotalMilliseconds / frames:0.000} ms");
         Console.WriteLine($"{figure}-allocated-1000-frames: {allocated} bytes");
     }

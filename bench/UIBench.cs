@@ -45,7 +45,8 @@ public static class UIBench
         int elements = canvases * panelsPer * (1 + buttonsPer * 2);
 
         // warm up, then measure frames with the pointer sweeping and clicking
-        for (int i = 0; i < 3000; i++) Frame(h, i); // past tiered compilation
+        // past tiered compilation, drawing as the host does every frame (its lists reach their size here)
+        for (int i = 0; i < 3000; i++) { Frame(h, i); h.World.renderView.BuildUI(); }
         const int frames = 5000;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
@@ -57,7 +58,7 @@ public static class UIBench
             Frame(h, i);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
-            items = h.World.ui.BuildDrawList().Count;
+            items = h.World.renderView.BuildUI().Count;
             drawTicks += Stopwatch.GetTimestamp() - t0;
             drawAlloc += GC.GetAllocatedBytesForCurrentThread() - a0;
         }

@@ -12,13 +12,13 @@ internal static class BareLoop
 {
     public static void Run(World world, Options options, FrameStats stats, SceneRenderer shapes, double seconds)
     {
-        var cam = world.rendering.MainCamera();
+        var cam = world.renderView.mainCamera;
         var rc = cam != null ? SceneRenderer.ToRay(cam) : new Camera3D { Position = new Vector3(0, 5, 10), Up = Vector3.UnitY, FovY = 60 };
         var items = new List<(PrimitiveType mesh, Matrix4x4 model, Raylib_cs.Color color)>();
-        foreach (var r in world.rendering.renderers)
+        foreach (var r in world.renderView.renderers)
             if (r is MeshRenderer mr)
                 items.Add((mr.mesh, shapes.ModelMatrixOf(mr), SceneRenderer.ToRay(mr.sharedMaterial?.color ?? Engine.Color.white)));
-        var ui = world.ui.BuildDrawList().ToArray();
+        var ui = world.renderView.BuildUI().ToArray();
         var material = Raylib.LoadMaterialDefault();
         int frame = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -269,7 +269,7 @@ internal sealed class RenderCheckLook : Behaviour
         RenderSettings.skybox = new Engine.Material { skyTop = new Engine.Color(0.15f, 0.35f, 0.85f), skyHorizon = new Engine.Color(0.8f, 0.9f, 1f) };
         RenderSettings.ambientLight = ambient;
         RenderSettings.fog = false;
-        RenderSettings.drunkAmount = drunk;
+        if (drunk > 0) gameObject.AddComponent<Storytown.Packages.Effects.DrunkEffect>().strength = drunk;
     }
 
     protected override void Start()

@@ -22,13 +22,16 @@ internal sealed class GameApp
     {
         if (options.Mallopt) Malloc.KeepHeap();
         var contentRoot = options.ContentRoot ?? Assets.FindContentRoot();
-        var dataDir = DataFolder.Choose(options.DataDirectory, Console.Error);
+        // attract mode plays in a folder of its own, so the player's progress is never touched
+        var wantedData = options.DataDirectory ?? (options.Autoplay > 0 ? Path.Combine(Path.GetTempPath(), "storytown-autoplay-" + Environment.ProcessId) : null);
+        var dataDir = DataFolder.Choose(wantedData, Console.Error);
         if (dataDir == null) return 2;
         var early = new List<string>();
         var content = contentRoot != null ? new ContentLoader(contentRoot) : null;
         var settingErrors = new List<ContentError>();
         var settings = content?.ReadSettings(settingErrors) ?? new Dictionary<string, string>();
         foreach (var e in settingErrors) early.Add(e.ToString());
+        if (options.Dev) settings[Storytown.Game.GameManager.DevSetting] = "on";
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -42,9 +45,11 @@ internal sealed class GameApp
 
         var audio = RaylibAudio.TryOpen();
         var host = new DesktopHost();
+        Autoplay? autoplay = options.Autoplay > 0 ? new Autoplay(options.Autoplay, options.Shots) : null;
         var world = new World(new WorldOptions
         {
             Host = host,
+            Input = autoplay != null ? autoplay : new RaylibInput(() => box),
             Audio = audio != null ? audio : new SilentAudioBackend(),
             DataDirectory = dataDir,
             LogToConsole = true,
@@ -53,6 +58,14 @@ internal sealed class GameApp
             SceneLoader = SceneLoaders.Create(content),
         });
         foreach (var l in early) world.Log.Write(l);
+        if (content != null)
+        {
+            // made and read while the title card and the menu show, so the first level loads quickly
+            content.ParseAllInBackground();
+            // a load takes as few frames as it can while the loading screen still moves
+            content.ChunkMilliseconds = 12;
+            SoundDesigner.PrepareAll(content.ContentRoot, dataDir);
+        }
         if (audio == null) Debug.Log("no audio device: the game runs silently");
         Assets.ContentRoot = contentRoot;
         if (contentRoot == null) Debug.Log("no content folder found");
@@ -65,15 +78,14 @@ internal sealed class GameApp
             sinceLoad.Restart();
         };
         SceneManager.sceneLoaded += onLoaded;
-        var input = new RaylibInput(() => box);
-        world.input.backend = input;
 
         var presenter = new Presenter(contentRoot);
         // the UI lays text out with the same font metrics the host draws with
         TextMeasure.Measure = presenter.Fonts.MeasureReference;
-        var start = options.Scene ?? (settings.TryGetValue("startScene", out var s) && s.Length > 0 ? s : "Startup");
+        autoplay?.Attach(world);
+        var start = options.Scene ?? (autoplay != null ? "1" : settings.TryGetValue("startScene", out var s) && s.Length > 0 ? s : "Startup");
         Debug.Log($"starting scene {LogSink.Printable(start)}");
-        world.sceneManager.LoadNow(start);
+        world.LoadSceneNow(start);
 
         var stats = new FrameStats();
         if (options.Bare && options.MeasureFrom <= 0)
@@ -88,7 +100,7 @@ internal sealed class GameApp
         }
         string? shotPath = null;
         Action capture = () => { if (shotPath != null) SaveScreen(shotPath); shotPath = null; };
-        int frame = 0, measured = 0;
+        int frame = 0, measured = 0, exitCode = 0;
         int shotFrame = options.Frames > 0 ? options.Frames : 120;
         var clock = Stopwatch.StartNew();
         var timer = new FrameTimer();
@@ -112,14 +124,19 @@ internal sealed class GameApp
 
             float dt = timer.Tick(clock.Elapsed.TotalSeconds);
             long t0 = Stopwatch.GetTimestamp();
+            autoplay?.BeforeFrame(dt);
             world.Frame(dt);
+            SaveNotice.Tick(world);
             long t1 = Stopwatch.GetTimestamp();
 
             frame++;
             if (F12Pressed()) shotPath = Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             if (options.Screenshot != null && frame == shotFrame) shotPath = options.Screenshot;
+            if (autoplay?.PendingShot is { } autoShot) shotPath = autoShot;
             presenter.Render(world, box, shotPath != null ? capture : null);
             long t2 = Stopwatch.GetTimestamp();
+            autoplay?.AfterFrame();
+            if (autoplay?.Exit is int played) { exitCode = played; break; }
             double now = clock.Elapsed.TotalSeconds;
             if (options.Bare && now >= options.MeasureFrom)
             {
@@ -150,10 +167,16 @@ internal sealed class GameApp
         world.Dispose();
         presenter.Dispose();
         Raylib.CloseWindow();
-        return 0;
+        return exitCode;
     }
 
-    static bool F12Pressed() => Raylib.IsKeyPressed(KeyboardKey.F12);
+    /// <summary>From raylib's queue of presses, so a tap shorter than a slow frame (a scene loading) still counts.</summary>
+    static bool F12Pressed()
+    {
+        bool f12 = false;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) f12 |= k == (int)KeyboardKey.F12;
+        return f12;
+    }
 
     static void HandleWindowKeys()
     {

@@ -16,6 +16,12 @@ internal sealed class Options
     public bool Mallopt = true;
     public bool Hidden;
     public bool Bare;
+    /// <summary>Developer aids on (the digit keys that lose and win a level at once).</summary>
+    public bool Dev;
+    /// <summary>Attract mode: plays this level with the walkthrough player (0: off).</summary>
+    public int Autoplay;
+    /// <summary>With --autoplay: a screenshot into this folder at every objective and panel.</summary>
+    public string? Shots;
     /// <summary>With --stats: count frames only from this many seconds after start, for this many seconds, then quit (0: from the start, no end).</summary>
     public double MeasureFrom, MeasureFor;
 
@@ -33,6 +39,9 @@ internal sealed class Options
           --no-mallopt        keep glibc's default malloc trimming
           --measure FROM,FOR  with --stats: figures from FROM seconds after start for FOR seconds, then quit
           --bare              draw the scene's shapes with a plain raylib loop (a yardstick for --stats)
+          --dev               developer keys: 0 loses the level at once, 1 wins it
+          --autoplay N        play level N by itself at a person's pace; exit 0 when won, 1 when lost or stuck
+          --shots DIR         with --autoplay: save a screenshot at every objective and panel
         """;
 
     public static Options Parse(string[] args)
@@ -60,6 +69,12 @@ internal sealed class Options
                 case "--no-mallopt": o.Mallopt = false; break;
                 case "--hidden": o.Hidden = true; break;
                 case "--bare": o.Bare = true; break;
+                case "--dev": o.Dev = true; break;
+                case "--autoplay":
+                    o.Autoplay = NextInt();
+                    if (o.Autoplay < 1) throw new ArgumentException("--autoplay: the level is a number from 1");
+                    break;
+                case "--shots": o.Shots = Next(); break;
                 case "--measure":
                     var m = Next().Split(',');
                     var inv = System.Globalization.CultureInfo.InvariantCulture;
@@ -75,6 +90,7 @@ internal sealed class Options
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
+        if (o.Shots != null && o.Autoplay == 0) throw new ArgumentException("--shots goes with --autoplay N");
         return o;
     }
 }

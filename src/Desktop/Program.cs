@@ -4,6 +4,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // scene files name the game's components and the packages'; the host is what knows the game
+        Engine.ComponentRegistry.Add(typeof(Game.GameManager).Assembly);
         Options o;
         try { o = Options.Parse(args); }
         catch (ArgumentException ex)
@@ -20,6 +22,8 @@ public static class Program
     {
         var root = o.ContentRoot ?? Engine.Assets.FindContentRoot();
         if (root == null) { Console.Error.WriteLine("Storytown validate: no content folder found"); return 2; }
+        // the game's code names the scenes it loads; make sure its assembly is there to ask
+        _ = typeof(Game.levelmanager).Assembly;
         return Engine.ContentValidator.Run(root, Console.Out) == 0 ? 0 : 1;
     }
 }

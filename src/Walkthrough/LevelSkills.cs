@@ -3,11 +3,21 @@ namespace Storytown.Walkthrough;
 /// <summary>Each shipped level's skill table: which skill plays which objective, with its answer key. Level 1 needs none.</summary>
 public static class LevelSkills
 {
+    /// <summary>Level 3's answer key, question by question, as the answer buttons read.</summary>
+    public static readonly string[] Level3Answers =
+        ["When the green man shows", "Tuesday", "The roots", "The cow", "In the recycling bin"];
+
     // skills keep what they have done, so every walker gets its own
     static readonly Dictionary<int, Func<SkillRow[]>> tables = new()
     {
         [1] = () => [],
         [2] = () => Level2(),
+        // quiz day: the Blue Team's board colour, then the five questions
+        [3] = () =>
+        [
+            new("Board", new ChooseFromPanel("/Level3/Quiz/Canvas/Picker", "Blue")),
+            new("Quiz", new AnswerQuestion("/Level3/Quiz/Canvas", Level3Answers)),
+        ],
         // capture the flag: keep out of Mr Brook's reach all the way
         [4] = () => [new("*", new KeepOutOfSight("/Level4/People/MrBrook"))],
     };
@@ -39,7 +49,7 @@ public static class LevelSkills
             new("Plant", new DragToSlot(Part("Plant", "Flower"), Part("Plant", "Leaf"), Part("Plant", "Stem"), Part("Plant", "Roots"))),
             new("Plant", new ChooseFromPanel($"{b}/PlantDone", "Next")),
             new("Animals", new ChooseFromPanel($"{b}/Animals", "Tap")),
-            new("Animals", new DragToSlot(Part("Animals", "Cow"), Part("Animals", "Sheep"), Part("Animals", "Pig"), Part("Animals", "Hen"))),
+            new("Animals", new DragToSlot(Part("Animals", "Cow"), Part("Animals", "Sheep"), Part("Animals", "Duck"), Part("Animals", "Hen"))),
             new("Animals", new ChooseFromPanel($"{b}/AnimalsDone", "Next")),
             new("Recycle", new ChooseFromPanel($"{b}/Recycle", "Tap")),
             new("Recycle", new DragToSlot(Sort(("Newspaper", "Paper"), ("Box", "Paper"), ("Bottle", "Plastic"), ("Pot", "Plastic"),

@@ -11,6 +11,8 @@ public sealed record Pace
     public float SpeedShare { get; init; } = 1f;
     /// <summary>Metres it strays off the route, at most.</summary>
     public float WobbleMetres { get; init; }
+    /// <summary>Seconds into its sway it starts at: another phase is another child straying at other moments.</summary>
+    public float WobblePhase { get; init; }
     /// <summary>Whether it finds the next checkpoint only from the screen (the arrow, the minimap, the marker in view).</summary>
     public bool OnlyWhatIsShown { get; init; }
 

@@ -23,13 +23,17 @@ public sealed partial class Walker
         var p = car.transform.position;
         if (Route(p, goal)) WidenTurns(1.1f);
         float speed = controller.forwardSpeed;
-        var ahead = PointAhead(p, MathF.Max(3.5f, MathF.Abs(speed) * 0.7f));
-        ahead += Wobble(ahead - p, Flat(goal - p).Length());
+        // a late hand steers for where the car will be when it acts: look that much further on
+        var ahead = PointAhead(p, MathF.Max(3.5f, MathF.Abs(speed) * (0.7f + Pace.ReactionSeconds)));
         var fwd = Flat(car.transform.forward);
         fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
         var to = Flat(ahead - p);
         float dist = Flat(goal - p).Length();
         float err = to.LengthSquared() > 1e-6f ? SignedAngle(fwd, Vector3.Normalize(to)) : 0;
+        // straying is for straight stretches: in a turn the hands are busy with the turn
+        ahead += Wobble(ahead - p, Flat(goal - p).Length()) * Math.Clamp(1f - MathF.Abs(err) / 25f, 0, 1);
+        to = Flat(ahead - p);
+        err = to.LengthSquared() > 1e-6f ? SignedAngle(fwd, Vector3.Normalize(to)) : 0;
 
         // backing out of a wall: reverse with the wheels the other way for a moment
         if (reverseFor > 0)
@@ -47,7 +51,7 @@ public sealed partial class Walker
         // a late hand brakes later: plan to stop a reaction's distance sooner
         float reach = MathF.Max(dist - 0.5f - MathF.Abs(speed) * Pace.ReactionSeconds, 0);
         float wanted = MathF.Min(top, MathF.Sqrt(2 * 5f * reach) + 1.5f);
-        if (MathF.Abs(err) > 35f) wanted = MathF.Min(wanted, 4.5f);
+        if (MathF.Abs(err) > 35f) wanted = MathF.Min(wanted, Pace.ReactionSeconds > 0 ? 3.5f : 4.5f);
         // a target behind: turn on the spot is impossible, so go round slowly
         want.steer = MathF.Abs(err) > 3f ? MathF.Sign(err) : 0;
         want.gas = speed < wanted - 0.3f;

@@ -181,7 +181,7 @@ public sealed partial class Walker
         if (flat.LengthSquared() < 1e-6f) return Vector3.Zero;
         float room = Math.Clamp((distance - 3f) / 3f, 0, 1);
         var across = Vector3.Cross(Vector3.UnitY, Vector3.Normalize(flat));
-        return across * (Pace.WobbleMetres * room * MathF.Sin(elapsed * 2 * MathF.PI / 5f));
+        return across * (Pace.WobbleMetres * room * MathF.Sin((elapsed + Pace.WobblePhase) * 2 * MathF.PI / 5f));
     }
 
     /// <summary>The stick position that walks the player in a world direction, by the camera's heading as the motor reads it.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Storytown.Engine;
 using Storytown.Engine.Testing;
 using Storytown.Game;
+using Storytown.Packages.Advertising;
 
 namespace Storytown.Walkthrough;
 
@@ -112,6 +113,7 @@ public sealed partial class Walker
         var hud = Hud;
         NoteProgress(lm);
         if (ContinueGesture()) return;
+        if (CloseAdvert()) return;
         if (lm == null || hud == null) { LetGo(); return; }
         if (Reading(lm, hud)) { LetGo(); return; }
 
@@ -144,6 +146,28 @@ public sealed partial class Walker
         }
         else if (cp != null && Sees(cp, lm)) WalkInto(cp, system, ref want);
         Apply(want);
+    }
+
+    // ---------------------------------------------------------------- adverts
+
+    AdvertOverlay? advertSeen;
+    float advertReadUntil;
+
+    /// <summary>An advert over the screen: read it a moment, then close it as soon as its close button shows; true while one is up.</summary>
+    bool CloseAdvert()
+    {
+        var ad = Advertisement.current;
+        if (ad == null) { advertSeen = null; return false; }
+        LetGo();
+        if (!ReferenceEquals(ad, advertSeen))
+        {
+            advertSeen = ad;
+            advertReadUntil = elapsed + Pace.ReadSeconds;
+            Journal.Add($"an advert ({ad.kind}) covers the screen");
+            Noticed?.Invoke("advert");
+        }
+        if (elapsed >= advertReadUntil) PressWhenShown(ad.close, "close advert", 0.5f);
+        return true;
     }
 
     // ---------------------------------------------------------------- skills

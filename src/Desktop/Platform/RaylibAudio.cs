@@ -78,7 +78,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
 
     ClipData Upload(AudioClip clip)
     {
-        if (clip.backendData is ClipData d) return d;
+        if (clip.BackendData is ClipData d) return d;
         d = new ClipData();
         if (clip.samples == null && clip.filePath != null) Decode(clip);
         var s = clip.samples;
@@ -91,7 +91,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
             }
             d.ok = d.sound.FrameCount > 0;
         }
-        clip.backendData = d;
+        clip.BackendData = d;
         clips.Add(d);
         return d;
     }

@@ -40,14 +40,14 @@ internal sealed class Presenter : IDisposable
     /// <summary>Draws the frame; <paramref name="capture"/> is called with the finished picture still in the back buffer.</summary>
     public void Render(World world, Letterbox box, Action? capture)
     {
-        var rs = world.rendering;
+        var rs = world.renderView;
         int w = Math.Max(1, (int)box.Width), h = Math.Max(1, (int)box.Height);
         DrawCalls = 0;
 
         // cameras that draw into textures go first, so the UI can show them this frame; they
         // redraw at most 30 times a second (the minimap costs as much as the main view, and half
         // its frames look the same)
-        double now = Time.unscaledTimeD;
+        double now = Time.unscaledTimeAsDouble;
         bool textureFrame = now - lastTextureDraw >= TextureInterval - 1e-4 || now < lastTextureDraw;
         if (textureFrame) lastTextureDraw = now;
         for (int i = 0; i < rs.cameras.Count && textureFrame; i++)
@@ -62,7 +62,7 @@ internal sealed class Presenter : IDisposable
             DrawCalls += scene.DrawCalls;
         }
 
-        float drunkness = rs.drunk;
+        float drunkness = Strength(rs, "drunk");
         bool wobble = drunkness > 0.001f;
         bool fills = box.X == 0 && box.Y == 0 && w == Raylib.GetRenderWidth() && h == Raylib.GetRenderHeight();
         if (!wobble && fills)
@@ -70,7 +70,7 @@ internal sealed class Presenter : IDisposable
             // the view is the whole window and nothing post-processes it: draw straight to the screen
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            scene.DrawView(rs.MainCamera(), w, h);
+            scene.DrawView(rs.mainCamera, w, h);
             DrawCalls += scene.DrawCalls;
         }
         else
@@ -78,7 +78,7 @@ internal sealed class Presenter : IDisposable
             EnsureView(w, h);
             Raylib.BeginTextureMode(view);
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            scene.DrawView(rs.MainCamera(), w, h);
+            scene.DrawView(rs.mainCamera, w, h);
             Raylib.EndTextureMode();
             DrawCalls += scene.DrawCalls + 1;
 
@@ -87,17 +87,27 @@ internal sealed class Presenter : IDisposable
             if (wobble)
             {
                 Raylib.BeginShaderMode(drunk);
-                Raylib.SetShaderValue(drunk, locDrunk, new Vector2(drunkness, (float)Time.unscaledTimeD), ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(drunk, locDrunk, new Vector2(drunkness, (float)Time.unscaledTimeAsDouble), ShaderUniformDataType.Vec2);
             }
             Raylib.DrawTexturePro(view.Texture, new RRect(0, 0, w, -h), new RRect(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
             if (wobble) Raylib.EndShaderMode();
         }
 
-        ui.Draw(world.ui.BuildDrawList(), box);
+        ui.Draw(rs.BuildUI(), box);
         DrawCalls += ui.DrawCalls;
         if (capture != null) { Rlgl.DrawRenderBatchActive(); capture(); }
         Raylib.EndDrawing();
         textures.EndFrame();
+    }
+
+    /// <summary>How strongly the packages ask for a post effect of this kind this frame (the strongest wins).</summary>
+    static float Strength(RenderView rs, string kind)
+    {
+        float s = 0;
+        var fx = rs.postEffects;
+        for (int i = 0; i < fx.Count; i++)
+            if (fx[i].kind == kind) s = MathF.Max(s, Math.Clamp(fx[i].strength, 0f, 1f));
+        return s;
     }
 
     void EnsureView(int w, int h)

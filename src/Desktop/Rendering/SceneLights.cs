@@ -28,7 +28,7 @@ internal sealed class SceneLights
     public Light? this[int i] => chosen[i];
 
     /// <summary>Picks this view's lights from all that are on.</summary>
-    public void Choose(IReadOnlyList<Light> lights, in Frustum view, Vector3 eye)
+    public void Choose(ReadOnlyItems<Light> lights, in Frustum view, Vector3 eye)
     {
         Version++;
         Count = 0;

@@ -76,7 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void DrawView(ECamera? cam, int width, int height)
     {
         DrawCalls = 0;
-        var rs = World.Current.rendering;
+        var rs = World.Current.renderView;
         if (cam == null)
         {
             // no camera: sky only, like an empty scene
@@ -100,9 +100,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    void SetLighting(RenderingState rs, Vector3 viewPos)
+    void SetLighting(RenderView rs, Vector3 viewPos)
     {
-        var sun = rs.Sun();
+        var sun = rs.sun;
         Vector3 dir; Vector3 col;
         if (sun != null)
         {
@@ -127,7 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Opaque shapes that look the same (mesh, colour, texture) are drawn together in one
     /// instanced call: the software renderer's cost is per call, not per triangle.
     /// </summary>
-    void DrawOpaque(RenderingState rs)
+    void DrawOpaque(RenderView rs)
     {
         transparent.Clear();
         Culled = 0;
@@ -200,7 +200,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return MathF.Min(x, MathF.Min(y, z)) < 0.15f;
     }
 
-    void DrawTransparent(RenderingState rs)
+    void DrawTransparent(RenderView rs)
     {
         var list = rs.renderers;
         if (transparent.Count == 0) return;
@@ -278,7 +278,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    void DrawShadows(RenderingState rs)
+    void DrawShadows(RenderView rs)
     {
         if (rs.shadows.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -299,27 +299,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         DrawCalls++;
     }
 
-    void DrawParticles(RenderingState rs, Camera3D rc)
+    readonly Vector3[] quad = new Vector3[4];
+
+    void DrawParticles(RenderView rs, Camera3D rc)
     {
         if (rs.particles.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        // each particle is a quad of its own size and turn, facing as its system says
+        var forward = Space.Direction(rc.Target - rc.Position);
+        var up = Space.Direction(rc.Up);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(glow.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
         foreach (var ps in rs.particles)
         {
-            for (int i = 0; i < ps.count; i++)
+            var live = ps.liveParticles;
+            for (int i = 0; i < live.Length; i++)
             {
-                ref var p = ref ps.particles[i];
+                ref readonly var p = ref live[i];
                 float life = 1f - p.age / p.lifetime;
                 var c = ps.startColor;
                 c.a *= MathF.Min(1f, life * 2f);
-                Raylib.DrawBillboard(rc, glow, Space.Point(p.position), ps.startSize, ToRay(c));
+                var rc4 = ToRay(c);
+                ps.GetQuad(p, forward, up, quad);
+                Rlgl.Color4ub(rc4.R, rc4.G, rc4.B, rc4.A);
+                var a = Space.Point(quad[0]); var b = Space.Point(quad[1]); var d = Space.Point(quad[2]); var e = Space.Point(quad[3]);
+                // the mirror to raylib's space turns the winding round: go the other way
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(e.X, e.Y, e.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
             }
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         DrawCalls++;
     }
@@ -328,7 +349,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The sky in the far plane, with the depth test on: drawn after the solid shapes it only
     /// shades the pixels none of them covered.
     /// </summary>
-    static void DrawSkyBehind(RenderingState rs, Camera3D rc, int w, int h)
+    static void DrawSkyBehind(RenderView rs, Camera3D rc, int w, int h)
     {
         Rlgl.DrawRenderBatchActive();
         var modelview = Rlgl.GetMatrixModelview();
@@ -358,7 +379,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Rlgl.Vertex3f(1, a, 1);
     }
 
-    static void DrawSky(RenderingState rs, Camera3D rc, int w, int h, bool haveCamera)
+    static void DrawSky(RenderView rs, Camera3D rc, int w, int h, bool haveCamera)
     {
         SkyBands(rs, rc, w, h, haveCamera, out int y0, out int y1, out var top, out var horizon, out var at0, out var at1);
         if (y0 > 0) Raylib.DrawRectangle(0, 0, w, y0, top);
@@ -367,7 +388,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Top colour high above the horizon, horizon colour at and below it, following the camera's pitch.</summary>
-    static void SkyBands(RenderingState rs, Camera3D rc, int w, int h, bool haveCamera,
+    static void SkyBands(RenderView rs, Camera3D rc, int w, int h, bool haveCamera,
         out int y0, out int y1, out RColor topColor, out RColor horizonColor, out RColor at0, out RColor at1)
     {
         var sky = rs.skybox;
@@ -443,9 +464,9 @@ internal sealed unsafe class LitShader : IDisposable
         material.Shader = shader;
     }
 
-    public void SetScene(RenderingState rs, Vector3 lightDir, Vector3 lightColor, Vector3 viewPos)
+    public void SetScene(RenderView rs, Vector3 lightDir, Vector3 lightColor, Vector3 viewPos)
     {
-        var amb = rs.ambient;
+        var amb = rs.ambientLight;
         var fc = rs.fogColor;
         Raylib.SetShaderValue(shader, locLightDir, lightDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);

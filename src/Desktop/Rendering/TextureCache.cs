@@ -25,7 +25,7 @@ internal sealed class TextureCache : IDisposable
     public Raylib_cs.Texture2D Get(Engine.Texture2D? tex)
     {
         if (tex == null) return White;
-        if (tex.backendData is Loaded l) return l.ok ? l.texture : White;
+        if (tex.BackendData is Loaded l) return l.ok ? l.texture : White;
         l = new Loaded();
         var path = ResolvePath(tex);
         if (path != null && File.Exists(path))
@@ -41,7 +41,7 @@ internal sealed class TextureCache : IDisposable
             }
         }
         if (!l.ok) Debug.Log($"texture '{tex.assetName}' could not be loaded from {path ?? "(no file)"}");
-        tex.backendData = l;
+        tex.BackendData = l;
         loaded.Add(l);
         return l.ok ? l.texture : White;
     }
@@ -64,18 +64,18 @@ internal sealed class TextureCache : IDisposable
     public RenderTexture2D TargetFor(RenderTexture rt)
     {
         int w = Math.Clamp(rt.width, 1, 4096), h = Math.Clamp(rt.height, 1, 4096);
-        if (rt.backendData is Target t && t.width == w && t.height == h) { t.lastUsed = frame; return t.rt; }
-        if (rt.backendData is Target old) { Raylib.UnloadRenderTexture(old.rt); targets.Remove(old); }
+        if (rt.BackendData is Target t && t.width == w && t.height == h) { t.lastUsed = frame; return t.rt; }
+        if (rt.BackendData is Target old) { Raylib.UnloadRenderTexture(old.rt); targets.Remove(old); }
         t = new Target { rt = Raylib.LoadRenderTexture(w, h), width = w, height = h, lastUsed = frame, owner = rt };
         Raylib.SetTextureFilter(t.rt.Texture, TextureFilter.Bilinear);
-        rt.backendData = t;
+        rt.BackendData = t;
         targets.Add(t);
         return t.rt;
     }
 
     public bool TryTarget(RenderTexture rt, out RenderTexture2D target)
     {
-        if (rt.backendData is Target t) { target = t.rt; return true; }
+        if (rt.BackendData is Target t) { target = t.rt; return true; }
         target = default;
         return false;
     }
@@ -90,7 +90,7 @@ internal sealed class TextureCache : IDisposable
             var t = targets[i];
             if (frame - t.lastUsed < 300) continue;
             Raylib.UnloadRenderTexture(t.rt);
-            if (t.owner != null && t.owner.backendData == t) t.owner.backendData = null;
+            if (t.owner != null && t.owner.BackendData == t) t.owner.BackendData = null;
             targets.RemoveAt(i);
         }
     }

@@ -161,7 +161,7 @@ public static class AnimationContent
             var p = c.FindParameter(pname) ?? throw rd.Error(node, $"condition '{text}' tests '{pname}', which is not a declared parameter");
             if (p.type is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger)
                 throw rd.Error(node, $"condition '{text}': '{pname}' is a {p.type.ToString().ToLowerInvariant()}; write '{pname}' or '!{pname}'");
-            if (!float.TryParse(text[(i + op.Length)..].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var th))
+            if (!float.TryParse(text[(i + op.Length)..].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var th) || !float.IsFinite(th))
                 throw rd.Error(node, $"condition '{text}' needs a number after '{op}'");
             return new AnimatorCondition
             {
@@ -189,7 +189,11 @@ public static class AnimationContent
         if (hash > 0)
         {
             // another controller's named clip: anim/Player#walk
-            var other = Assets.TryLoad<RuntimeAnimatorController>(n[..hash]) ?? throw rd.Error(node, $"no controller '{n[..hash]}'");
+            RuntimeAnimatorController? other;
+            // a cycle is reported where it is named
+            try { other = Assets.TryLoad<RuntimeAnimatorController>(n[..hash]); }
+            catch (ContentException ex) when (ex.Errors.All(e => e.Line == 0)) { throw rd.Error(node, ex.Errors[0].Message); }
+            if (other == null) throw rd.Error(node, $"no controller '{n[..hash]}'");
             return other.namedClips.TryGetValue(n[(hash + 1)..], out var oc) ? oc : throw rd.Error(node, $"controller '{n[..hash]}' has no clip '{n[(hash + 1)..]}'");
         }
         if (n.Contains('/')) return LoadClipRef(rd, node);
@@ -201,6 +205,7 @@ public static class AnimationContent
         var p = rd.Scalar(node);
         try { return Assets.Load<AnimationClip>(p); }
         catch (AssetNotFoundException) { throw rd.Error(node, $"no clip '{p}'"); }
+        catch (ContentException ex) when (ex.Errors.All(e => e.Line == 0)) { throw rd.Error(node, ex.Errors[0].Message); }
     }
 
     static AnimationClip ParseClip(YamlMappingNode m, string assetName, Reader rd)
@@ -300,7 +305,8 @@ public static class AnimationContent
         public float Float(YamlNode n)
         {
             var s = Scalar(n);
-            return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : throw Error(n, $"'{s}' is not a number");
+            // too large a number reads as infinity: refused like .inf
+            return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw Error(n, $"'{s}' is not a number");
         }
 
         public bool Bool(YamlNode n)

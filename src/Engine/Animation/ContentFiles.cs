@@ -25,13 +25,7 @@ internal static class ContentFiles
 
     public static YamlMappingNode ParseMap(string yaml, string source)
     {
-        var stream = new YamlStream();
-        try { stream.Load(new StringReader(yaml)); }
-        catch (YamlDotNet.Core.YamlException ex)
-        {
-            var msg = ex.InnerException is { } inner && ex.Message.Contains("see inner", StringComparison.OrdinalIgnoreCase) ? inner.Message : ex.Message;
-            throw new ContentException(source, ex.Start.Line, $"not valid YAML: {msg}");
-        }
+        var stream = YamlText.Load(yaml, source);
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode m)
             throw new ContentException(source, 1, "expected a map of keys at the top");
         return m;

@@ -3,10 +3,10 @@ namespace Storytown.Engine;
 /// <summary>The ear of the game: one volume over every sound (0 silent, 1 as authored).</summary>
 public static class AudioListener
 {
-    /// <summary>Applies to sounds started from now on.</summary>
+    /// <summary>Applies at once, to what plays and what starts later; a new world starts at 1.</summary>
     public static float volume
     {
-        get => AudioSystem.masterVolume;
-        set => AudioSystem.masterVolume = Mathf.Clamp01(value);
+        get => World.Current.audio.masterVolume;
+        set => World.Current.audio.SetMasterVolume(value);
     }
 }

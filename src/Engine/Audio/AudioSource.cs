@@ -214,7 +214,7 @@ public sealed class AudioSource : Behaviour
         return false;
     }
 
-    float Effective(float scale) => m_Mute ? 0f : Mathf.Clamp01(m_Volume * scale) * AudioSystem.masterVolume * World.Current.audio.Volume(music);
+    float Effective(float scale) => m_Mute ? 0f : Mathf.Clamp01(m_Volume * scale) * World.Current.audio.masterVolume * World.Current.audio.Volume(music);
 
     /// <summary>The volume its clip sounds at now, after mute and the player's volumes; 0 when not sounding.</summary>
     internal float soundingVolume => voiceLive ? Effective(1f) : 0f;

@@ -7,7 +7,14 @@ internal sealed partial class AudioSystem(World world, IAudioBackend backend)
     internal readonly IAudioBackend backend = backend;
     internal readonly List<AudioSource> sources = new();
     internal readonly List<PlayedSound> history = new();
-    public static float masterVolume = 1f;
+    /// <summary>The listener's volume over every sound, per world so a new run starts at full volume.</summary>
+    internal float masterVolume = 1f;
+
+    internal void SetMasterVolume(float value)
+    {
+        masterVolume = Mathf.Clamp01(value);
+        for (int i = 0; i < sources.Count; i++) sources[i].PushVolume();
+    }
 
     public void Tick(float unscaledDt)
     {

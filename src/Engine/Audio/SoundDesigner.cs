@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using YamlDotNet.RepresentationModel;
 
 namespace Storytown.Engine;
@@ -6,12 +9,20 @@ namespace Storytown.Engine;
 /// <summary>
 /// Our own small synthesiser: turns a sound description (content/audio/NAME.yaml) into samples.
 /// A sound is a mix of voices; a voice is an oscillator or noise with an envelope, an optional
-/// pitch slide, vibrato, tremolo and filter, played once or as a note sequence. Results are
-/// cached by the description's text, so a sound is made once per run.
+/// pitch slide, vibrato, tremolo and filter, played once or as a note sequence. A sound is made
+/// once per run (kept by its description's text) and, where there is a data folder, once per
+/// description: the samples are kept under sounds/ there, named by a hash of the description
+/// and of this synthesiser's build, and read back on later runs.
 /// </summary>
 public static class SoundDesigner
 {
-    static readonly Dictionary<string, (float[] data, int rate)> cache = new();
+    static readonly ConcurrentDictionary<string, Lazy<(float[] data, int rate)>> cache = new(StringComparer.Ordinal);
+    static readonly string Build = typeof(SoundDesigner).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+    const string CacheFolder = "sounds";
+    static readonly byte[] Magic = "STSND1\0\0"u8.ToArray();
+
+    /// <summary>Sounds rendered by the synthesiser this run (not read back from the data folder).</summary>
+    internal static int rendered;
 
     /// <summary>Loads "audio/NAME"; null when there is no such file.</summary>
     public static AudioClip? Load(string path)
@@ -21,21 +32,119 @@ public static class SoundDesigner
         return Make(File.ReadAllText(file), path, ContentFiles.Display(path, ".yaml"));
     }
 
-    /// <summary>Makes a clip from a description's text.</summary>
-    public static AudioClip Make(string yaml, string assetName, string sourceName)
+    /// <summary>Makes a clip from a description's text, keeping the samples in the current world's data folder.</summary>
+    public static AudioClip Make(string yaml, string assetName, string sourceName) =>
+        Make(yaml, assetName, sourceName, World.CurrentOrNull?.DataDirectory);
+
+    static AudioClip Make(string yaml, string assetName, string sourceName, string? dataDirectory)
     {
-        (float[] data, int rate) made;
-        lock (cache)
-            if (!cache.TryGetValue(yaml, out made))
-            {
-                made = Render(Parse(yaml, sourceName));
-                cache[yaml] = made;
-            }
+        var made = Samples(yaml, sourceName, dataDirectory);
         return new AudioClip { assetName = assetName, samples = made.data, frequency = made.rate, length = made.data.Length / (float)made.rate };
     }
 
-    /// <summary>Forgets made sounds (a benchmark measures making them).</summary>
-    public static void ClearCache() { lock (cache) cache.Clear(); }
+    static (float[] data, int rate) Samples(string yaml, string sourceName, string? dataDirectory)
+    {
+        // one maker per description: a second asker (the game while a worker prepares it) waits for the first
+        var lazy = cache.GetOrAdd(yaml, y => new Lazy<(float[], int)>(() => Produce(y, sourceName, dataDirectory)));
+        try { return lazy.Value; }
+        catch
+        {
+            // a broken description fails every time it is asked for, with its own error
+            cache.TryRemove(new KeyValuePair<string, Lazy<(float[] data, int rate)>>(yaml, lazy));
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Makes every sound under the content folder's audio/ on a worker thread, so the first scene
+    /// that plays them finds them ready; files in the data folder's sounds/ that no description
+    /// names any more are removed. Errors are left for the load that asks for the sound.
+    /// </summary>
+    public static Task PrepareAll(string contentRoot, string? dataDirectory) => Task.Run(() =>
+    {
+        var folder = Path.Combine(contentRoot, "audio");
+        if (!Directory.Exists(folder)) return;
+        var keep = new ConcurrentDictionary<string, bool>(StringComparer.Ordinal);
+        // the longest first, spread over a few cores, leaving one for the game
+        var files = Directory.GetFiles(folder, "*.yaml").OrderByDescending(f => new FileInfo(f).Length).ToArray();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(4, Environment.ProcessorCount - 1)) };
+        Parallel.ForEach(files, options, file =>
+        {
+            try
+            {
+                var yaml = File.ReadAllText(file);
+                keep[Key(yaml) + ".pcm"] = true;
+                Samples(yaml, "audio/" + Path.GetFileName(file), dataDirectory);
+            }
+            catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException) { }
+        });
+        if (dataDirectory == null) return;
+        try
+        {
+            var kept = Path.Combine(dataDirectory, CacheFolder);
+            if (!Directory.Exists(kept)) return;
+            foreach (var f in Directory.GetFiles(kept))
+                if (!keep.ContainsKey(Path.GetFileName(f)) && !f.EndsWith(".tmp", StringComparison.Ordinal)) File.Delete(f);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    });
+
+    /// <summary>Forgets made sounds (a benchmark measures making them); the data folder's copies stay.</summary>
+    public static void ClearCache() => cache.Clear();
+
+    // ---------------------------------------------------------------- kept samples
+
+    internal static string Key(string yaml) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(Build + "\n" + yaml)), 0, 16).ToLowerInvariant();
+
+    static (float[], int) Produce(string yaml, string sourceName, string? dataDirectory)
+    {
+        string? file = dataDirectory != null ? Path.Combine(dataDirectory, CacheFolder, Key(yaml) + ".pcm") : null;
+        if (file != null && ReadKept(file) is { } kept) return kept;
+        var made = Render(Parse(yaml, sourceName));
+        Interlocked.Increment(ref rendered);
+        if (file != null) WriteKept(file, made.Item1, made.Item2);
+        return made;
+    }
+
+    /// <summary>Samples kept by an earlier run; null when missing, cut short or not ours (then they are made again).</summary>
+    static (float[], int)? ReadKept(string file)
+    {
+        try
+        {
+            if (!File.Exists(file)) return null;
+            var bytes = File.ReadAllBytes(file);
+            if (bytes.Length < 16 || !bytes.AsSpan(0, 8).SequenceEqual(Magic)) return null;
+            int rate = BitConverter.ToInt32(bytes, 8), count = BitConverter.ToInt32(bytes, 12);
+            if (rate is < 8000 or > 48000 || count <= 0 || bytes.Length != 16 + (long)count * 4) return null;
+            var data = new float[count];
+            Buffer.BlockCopy(bytes, 16, data, 0, count * 4);
+            foreach (var x in data) if (!float.IsFinite(x)) return null;
+            return (data, rate);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Written whole under another name, then moved into place, so a reader never sees half a file.</summary>
+    static void WriteKept(string file, float[] data, int rate)
+    {
+        string temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            var bytes = new byte[16 + data.Length * 4];
+            Magic.CopyTo(bytes, 0);
+            BitConverter.TryWriteBytes(bytes.AsSpan(8), rate);
+            BitConverter.TryWriteBytes(bytes.AsSpan(12), data.Length);
+            Buffer.BlockCopy(data, 0, bytes, 16, data.Length * 4);
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // a read-only or full data folder only means the sound is made again next run
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
 
     // ---------------------------------------------------------------- description
 
@@ -120,9 +229,17 @@ public static class SoundDesigner
             voice.cutoffTo = F(rd, m, "sweep", 0);
             if (rd.Get(m, "notes") is { } nn) voice.notes = Notes(rd, nn, voice, F(rd, m, "step", 0.2f), F(rd, m, "gate", 0.8f), (int)F(rd, m, "repeat", 1));
             s.voices.Add(voice);
+            // the samples of a sound are one array: hours of sound would not fit, and no game sound is that long
+            float end = voice.notes != null ? voice.notes.Select(n => n.start + n.hold + voice.release).DefaultIfEmpty(0).Max() : voice.at + voice.length + voice.release;
+            if (!(end <= MaxSeconds)) throw rd.Error(vn, $"this voice ends after {end:0.#} s; a sound lasts at most {MaxSeconds} s");
         }
+        if (!(s.length <= MaxSeconds)) throw rd.Error(rd.Get(root, "length")!, $"length {s.length:0.#} s is longer than a sound may be ({MaxSeconds} s)");
+        if (!(s.echoDelay * 4 <= MaxSeconds)) throw rd.Error(rd.Get(root, "echo")!, $"an echo delay of {s.echoDelay:0.#} s is longer than a sound may be");
         return s;
     }
+
+    /// <summary>The longest sound a description may make, in seconds.</summary>
+    public const float MaxSeconds = 600;
 
     static float F(AnimationContent.Reader rd, YamlMappingNode m, string key, float def) => rd.Get(m, key) is { } n ? rd.Float(n) : def;
 

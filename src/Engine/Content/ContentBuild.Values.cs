@@ -19,6 +19,8 @@ internal sealed partial class ContentBuild
             if (IsNull(node)) return "";
             var s = Scalar(node);
             if (s == null) Error(ctx.file, node, $"{what} is a text");
+            // no text of the game is this long; one that is would stall every frame it is shown
+            else if (s.Length > Text.MaxShownLength) { Error(ctx.file, node, $"{what} is {s.Length:N0} characters long; a text shows at most {Text.MaxShownLength:N0}"); return null; }
             return s;
         }
         if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion))
@@ -45,7 +47,14 @@ internal sealed partial class ContentBuild
         if (text == null) { Error(ctx.file, node, $"{what} expects a {TypeLabel(type)}, not a {(node is YamlSequenceNode ? "list" : "map")}"); return null; }
         if (type.IsEnum)
         {
-            if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var num)) return Enum.ToObject(type, num);
+            if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var num))
+            {
+                // a number no value has would fall through every switch of the code that reads it
+                var value = Enum.ToObject(type, num);
+                if (Enum.IsDefined(type, value) || type.IsDefined(typeof(FlagsAttribute), false)) return value;
+                Error(ctx.file, node, $"no {type.Name} value {text} (expected {string.Join(", ", Enum.GetValues(type).Cast<object>().Select(v => $"{v} = {System.Convert.ToInt64(v, CultureInfo.InvariantCulture)}"))})");
+                return null;
+            }
             if (Enum.GetNames(type).Contains(text, StringComparer.Ordinal)) return Enum.Parse(type, text);
             Error(ctx.file, node, $"no {type.Name} value '{text}' (expected {string.Join(", ", Enum.GetNames(type))})");
             return null;
@@ -60,8 +69,9 @@ internal sealed partial class ContentBuild
         try
         {
             var inv = CultureInfo.InvariantCulture;
-            if (type == typeof(float)) return float.Parse(text, NumberStyles.Float, inv);
-            if (type == typeof(double)) return double.Parse(text, NumberStyles.Float, inv);
+            // too large a number reads as infinity, which .inf is refused for too
+            if (type == typeof(float)) return float.Parse(text, NumberStyles.Float, inv) is var f && float.IsFinite(f) ? f : throw new OverflowException();
+            if (type == typeof(double)) return double.Parse(text, NumberStyles.Float, inv) is var d && double.IsFinite(d) ? d : throw new OverflowException();
             if (type == typeof(decimal)) return decimal.Parse(text, NumberStyles.Float, inv);
             if (type == typeof(char)) return text.Length == 1 ? text[0] : throw new FormatException();
             if (type.IsPrimitive) return System.Convert.ChangeType(long.Parse(text, NumberStyles.Integer, inv), type, inv);
@@ -86,7 +96,7 @@ internal sealed partial class ContentBuild
         var r = new float[seq.Children.Count];
         for (int i = 0; i < r.Length; i++)
         {
-            if (Scalar(seq.Children[i]) is not { } s || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out r[i])) return null;
+            if (Scalar(seq.Children[i]) is not { } s || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out r[i]) || !float.IsFinite(r[i])) return null;
         }
         return r;
     }

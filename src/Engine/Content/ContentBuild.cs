@@ -75,6 +75,8 @@ internal sealed partial class ContentBuild
 
     /// <summary>Objects per chunk of an incremental build.</summary>
     public int ChunkSize { get; set; } = 64;
+    /// <summary>When above 0, a chunk is as many objects as this many milliseconds build, whatever their number.</summary>
+    public double ChunkMilliseconds { get; set; }
 
     // ------------------------------------------------------------------ entry points
 
@@ -94,11 +96,17 @@ internal sealed partial class ContentBuild
         }
         int done = 0;
         yield return 0f;
+        long chunkStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (queue.Count > 0)
         {
             Process(queue.Dequeue());
             done++;
-            if (done % ChunkSize == 0) yield return 0.85f * done / (done + queue.Count);
+            bool full = ChunkMilliseconds > 0
+                ? System.Diagnostics.Stopwatch.GetElapsedTime(chunkStart).TotalMilliseconds >= ChunkMilliseconds
+                : done % ChunkSize == 0;
+            if (!full) continue;
+            yield return 0.85f * done / (done + queue.Count);
+            chunkStart = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         Finish();
         if (errors.Count > 0)
@@ -147,6 +155,7 @@ internal sealed partial class ContentBuild
         if (Child(n, "name") is { } nameNode && Scalar(nameNode) is { } nm) name = nm;
         else { Error(it.file, n, "object without a name"); name = "?"; }
         var go = new GameObject(name, Child(n, "rect") != null, live: false);
+        loader.NoteOrigin(go, it.file, n.Start.Line);
         built.Add(go);
         if (it.parent != null) { go.transform.parentT = it.parent; it.parent.children.Add(go.transform); }
         if (it.fileRoot) it.scope.roots.Add(go);

@@ -17,13 +17,41 @@ public sealed class ContentLoader : ISceneLoader
     public int ObjectsPerChunk { get; set; } = 64;
 
     /// <summary>
+    /// When above 0, a chunk of an asynchronous load is this many milliseconds of building
+    /// instead of <see cref="ObjectsPerChunk"/> objects: a fast machine loads in fewer frames.
+    /// Off by default, so tests see a load take a fixed number of frames.
+    /// </summary>
+    public double ChunkMilliseconds { get; set; }
+
+    /// <summary>
     /// Reads a scene file on a worker thread while frames go on (a smooth loading screen). Off by
     /// default: with it, how many frames a load takes depends on the machine, and tests want it fixed.
     /// </summary>
     public bool ParseInBackground { get; set; }
 
+    readonly List<SceneReference> sceneReferences = new();
+
+    /// <summary>Scene names written into fields and arguments marked as scene names, by every build so far.</summary>
+    public IReadOnlyList<SceneReference> SceneReferences { get { lock (sceneReferences) return sceneReferences.ToList(); } }
+
+    internal void NoteSceneReference(SceneReference r) { lock (sceneReferences) sceneReferences.Add(r); }
+
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, ContentError> origins = new();
+
+    /// <summary>Remember which file and line made each object (validate reports objects by them); off in the game.</summary>
+    internal bool RecordOrigins { get; set; }
+
+    internal void NoteOrigin(GameObject go, string file, long line) { if (RecordOrigins) origins.AddOrUpdate(go, new ContentError(file, line, "")); }
+
+    /// <summary>The file and line an object was written at, when origins are recorded.</summary>
+    internal (string file, long line)? OriginOf(GameObject go) => origins.TryGetValue(go, out var o) ? (o.File, o.Line) : null;
+
     // prefab templates being built, so a prefab naming itself as a template fails instead of looping
     readonly HashSet<string> buildingTemplates = new(StringComparer.Ordinal);
+
+    // files parsed this run: a prefab every level uses is read once, not once per build; a file
+    // changed on disk since is read again (builds never change the parsed nodes)
+    readonly Dictionary<string, (DateTime written, long length, (YamlSequenceNode? roots, ContentError? error) result)> parsedFiles = new(StringComparer.Ordinal);
 
     /// <param name="componentAssemblies">More assemblies whose components files may name (the game's are always searched).</param>
     public ContentLoader(string contentRoot, params System.Reflection.Assembly[] componentAssemblies)
@@ -41,6 +69,21 @@ public sealed class ContentLoader : ISceneLoader
         Assets.RegisterLoader<Sprite>(LoadSprite);
         Assets.RegisterLoader<GameObject>(path => LoadPrefab(path));
     }
+
+    /// <summary>
+    /// Parses every scene, level and prefab file on a worker thread, so the first build of each
+    /// finds it read (the level files are the big ones). Errors are left for the build that needs the file.
+    /// </summary>
+    public Task ParseAllInBackground() => Task.Run(() =>
+    {
+        foreach (var folder in new[] { "levels", "prefabs", "scenes" })
+        {
+            var dir = Full(folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var f in Directory.GetFiles(dir, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+                ParseObjectFile(Path.GetRelativePath(ContentRoot, f).Replace(Path.DirectorySeparatorChar, '/'));
+        }
+    });
 
     internal bool FileExists(string relative) => IsSafeRelative(relative) && File.Exists(Full(relative));
 
@@ -122,7 +165,7 @@ public sealed class ContentLoader : ISceneLoader
     public IEnumerator<float> BuildFile(string file, List<GameObject> roots)
     {
         // nothing is read until the first step, so an asynchronous load does no work in the frame that asks for it
-        var b = new ContentBuild(this) { ChunkSize = ObjectsPerChunk };
+        var b = new ContentBuild(this) { ChunkSize = ObjectsPerChunk, ChunkMilliseconds = ChunkMilliseconds };
         (YamlSequenceNode? roots, ContentError? error) parsed;
         if (ParseInBackground)
         {
@@ -142,7 +185,7 @@ public sealed class ContentLoader : ISceneLoader
     /// <summary>Builds a scene from YAML text (tests); errors name <paramref name="fileName"/>.</summary>
     public IEnumerator<float> BuildYaml(string yaml, string fileName, List<GameObject> roots)
     {
-        var b = new ContentBuild(this) { ChunkSize = ObjectsPerChunk };
+        var b = new ContentBuild(this) { ChunkSize = ObjectsPerChunk, ChunkMilliseconds = ChunkMilliseconds };
         var (rootsNode, error) = ParseText(yaml, fileName);
         if (error != null) throw new ContentException([error]);
         return b.BuildFile(fileName, rootsNode, roots, singleRoot: false);
@@ -169,11 +212,16 @@ public sealed class ContentLoader : ISceneLoader
     {
         if (!IsSafeRelative(file)) return (null, new ContentError(file, 0, $"'{file}' is not a path inside the content folder"));
         var full = Full(file);
-        if (!File.Exists(full)) return (null, new ContentError(file, 0, $"no file '{file}'"));
+        var info = new FileInfo(full);
+        if (!info.Exists) return (null, new ContentError(file, 0, $"no file '{file}'"));
+        lock (parsedFiles)
+            if (parsedFiles.TryGetValue(file, out var hit) && hit.written == info.LastWriteTimeUtc && hit.length == info.Length) return hit.result;
         string text;
         try { text = File.ReadAllText(full); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return (null, new ContentError(file, 0, $"cannot read: {ex.Message}")); }
-        return ParseText(text, file);
+        var result = ParseText(text, file);
+        lock (parsedFiles) parsedFiles[file] = (info.LastWriteTimeUtc, info.Length, result);
+        return result;
     }
 
     internal static (YamlSequenceNode? roots, ContentError? error) ParseText(string text, string file)
@@ -190,16 +238,14 @@ public sealed class ContentLoader : ISceneLoader
         error = null;
         try
         {
-            var stream = new YamlStream();
-            stream.Load(new StringReader(text));
+            var stream = YamlText.Load(text, file);
             if (stream.Documents.Count == 0) return null;
             if (stream.Documents.Count > 1) { error = new ContentError(file, stream.Documents[1].RootNode.Start.Line, "one document per file"); return null; }
             return stream.Documents[0].RootNode;
         }
-        catch (YamlException ex)
+        catch (ContentException ex)
         {
-            var msg = ex.InnerException is { } inner && ex.Message.Contains("see inner", StringComparison.OrdinalIgnoreCase) ? inner.Message : ex.Message;
-            error = new ContentError(file, ex.Start.Line, $"not valid YAML: {msg}");
+            error = ex.Errors[0];
             return null;
         }
     }

@@ -9,6 +9,8 @@ public static class Assets
 {
     static readonly Dictionary<Type, Func<string, object?>> loaders = new();
     static readonly Dictionary<(Type, string), object> cache = new();
+    static readonly HashSet<(Type, string)> loading = new();
+    static readonly List<string> loadingChain = new();
 
     /// <summary>The content folder (holding scenes/, prefabs/, ...), set by the host or the harness.</summary>
     public static string? ContentRoot { get; set; }
@@ -34,9 +36,22 @@ public static class Assets
         {
             if (cache.TryGetValue((type, path), out var hit)) return hit;
             if (!loaders.TryGetValue(type, out var loader)) throw new AssetNotFoundException($"no loader for {type.Name} assets (asked for '{path}')");
-            var a = loader(path);
-            if (a != null) cache[(type, path)] = a;
-            return a;
+            // an asset that needs itself (a controller naming its own clip through its own path) would recurse without end
+            if (loading.Contains((type, path)))
+                throw new ContentException(path, 0, $"{type.Name} '{path}' refers to itself ({string.Join(" -> ", loadingChain.Append(path))})");
+            loading.Add((type, path));
+            loadingChain.Add(path);
+            try
+            {
+                var a = loader(path);
+                if (a != null) cache[(type, path)] = a;
+                return a;
+            }
+            finally
+            {
+                loading.Remove((type, path));
+                loadingChain.RemoveAt(loadingChain.Count - 1);
+            }
         }
     }
 

@@ -20,6 +20,7 @@ public static class Time
     public static float time => (float)(inFixedStep ? fixedTimeD : timeD);
     public static double timeAsDouble => inFixedStep ? fixedTimeD : timeD;
     public static float unscaledTime => (float)unscaledTimeD;
+    public static double unscaledTimeAsDouble => unscaledTimeD;
     public static float fixedTime => (float)fixedTimeD;
     public static float timeSinceLevelLoad => (float)(timeD - levelLoadTime);
     public static float realtimeSinceStartup => (float)(World.Current.clock.Seconds - realStart);
@@ -34,6 +35,26 @@ public static class Time
         set => scale = value < 0 ? 0 : value;
     }
 
+    static readonly List<object> holds = new();
+
+    /// <summary>
+    /// Whether something over the game (a full-screen advert) holds game time still: while held,
+    /// scaled time does not move whatever <see cref="timeScale"/> says, and the game's own pause
+    /// and resume keep their meaning underneath.
+    /// </summary>
+    public static bool isHeld => holds.Count > 0;
+
+    /// <summary>Holds game time still until the same holder lets go (holding twice counts once).</summary>
+    public static void Hold(object holder)
+    {
+        if (!holds.Contains(holder)) holds.Add(holder);
+    }
+
+    public static void Release(object holder) => holds.Remove(holder);
+
+    /// <summary>The scale the frame runs at: 0 while held.</summary>
+    internal static float effectiveScale => holds.Count > 0 ? 0 : scale;
+
     /// <summary>
     /// A float number of seconds as the decimal number it was written as (0.3f is 0.3, not
     /// 0.30000001), so waits end on the frame a person would expect.
@@ -47,6 +68,7 @@ public static class Time
         frameDelta = unscaledFrameDelta = 0;
         inFixedStep = false;
         scale = 1f;
+        holds.Clear();
         fixedDeltaTime = fixedStep;
         frameCount = 0;
         realStart = World.Current?.clock.Seconds ?? 0;

@@ -12,7 +12,7 @@ public sealed partial class World
         if (unscaledDelta < 0) unscaledDelta = 0;
         Time.frameCount++;
         Time.unscaledFrameDelta = unscaledDelta;
-        Time.frameDelta = unscaledDelta * Time.timeScale;
+        Time.frameDelta = unscaledDelta * Time.effectiveScale;
         Time.unscaledTimeD += Time.Exact(unscaledDelta);
         Time.timeD += Time.Exact(Time.frameDelta);
 

@@ -55,6 +55,10 @@ public sealed partial class World : IDisposable
     public PrefsStore Store => store;
     public ISceneLoader? SceneLoader { get => sceneLoader; set => sceneLoader = value; }
     public int LiveObjectCount => liveCount;
+    /// <summary>Loads a scene at once, outside the frame (the host's first scene); false when there is no such scene.</summary>
+    public bool LoadSceneNow(string sceneName) => sceneManager.LoadNow(sceneName);
+    /// <summary>What the host draws this frame.</summary>
+    public RenderView renderView { get; }
 
     public World(WorldOptions? options = null)
     {
@@ -81,7 +85,9 @@ public sealed partial class World : IDisposable
         animation = new AnimationSystem(this);
         audio = new AudioSystem(this, options.Audio ?? new SilentAudioBackend());
         ui = new UISystem(this);
+        renderView = new RenderView(this, rendering);
         input = new InputState(this);
+        input.backend = options.Input;
         AnimAudioAssets.Register();
     }
 

@@ -9,6 +9,8 @@ public sealed class WorldOptions
     public IClock? Clock { get; init; }
     public ISceneLoader? SceneLoader { get; init; }
     public IAudioBackend? Audio { get; init; }
+    /// <summary>Where keys, pointer and pad come from; none in tests, which press keys through the harness.</summary>
+    public IInputBackend? Input { get; init; }
     /// <summary>Folder of the persistent store and the log; a temporary folder in tests.</summary>
     public string? DataDirectory { get; init; }
     public bool LogToConsole { get; init; }

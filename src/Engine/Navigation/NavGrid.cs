@@ -251,8 +251,8 @@ internal sealed class GridSearch
     readonly int[] parent;
     readonly int[] openedIn, closedIn;
     int generation;
-    int[] heapNode = new int[256];
-    float[] heapF = new float[256];
+    int[] heapNode;
+    float[] heapF;
     int heapCount;
     int start, goal, best;
     float bestH;
@@ -266,6 +266,11 @@ internal sealed class GridSearch
         parent = new int[n];
         openedIn = new int[n];
         closedIn = new int[n];
+        // the open list sized once for a search that opens every cell (a goal no path reaches),
+        // so steady play never grows it
+        int frontier = Math.Max(n, 256);
+        heapNode = new int[frontier];
+        heapF = new float[frontier];
     }
 
     public void Begin(int from, int to)

@@ -20,7 +20,7 @@ internal sealed partial class NavigationWorld(World world)
     GridSearch? search;
     NavMeshAgent? searching;
     readonly Queue<NavMeshAgent> requests = new();
-    readonly List<int> cells = new();
+    readonly List<int> cells = new(1024);
 
     public void Tick(float dt)
     {

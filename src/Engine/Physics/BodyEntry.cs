@@ -22,4 +22,6 @@ internal sealed class BodyEntry(Transform t)
     public readonly List<ShapeEntry> shapes = new(2);
     public Vector3 lastPos, lastVel, lastAngVel;
     public Quaternion lastRot = Quaternion.Identity;
+    /// <summary>The platform's speed it rides along with this step (taken off again after the step).</summary>
+    public Vector3 carry;
 }

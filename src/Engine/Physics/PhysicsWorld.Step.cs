@@ -32,6 +32,7 @@ internal sealed partial class PhysicsWorld
             var e = shapes[i];
             if (e.body != null && e.body.scenery) FollowScenery(e.body, dt);
         }
+        CarryRiders();
 
         jw.Step(dt, false);
 
@@ -52,7 +53,12 @@ internal sealed partial class PhysicsWorld
         ApplyBodySettings(be, force: false);
         RefreshMass(be);
         if (rb.mass != be.appliedMass && rb.mass > 0) be.massDirty = true;
-        if (rb.isKinematic) { Drive(be, t.position, t.rotation, dt); return; }
+        if (rb.isKinematic)
+        {
+            if (!Near(t.position, be.lastPos) || !Near(t.rotation, be.lastRot)) RecordPlatformMove(be, be.lastPos, be.lastRot, t.position, t.rotation, dt);
+            Drive(be, t.position, t.rotation, dt);
+            return;
+        }
 
         var p = t.position;
         var r = t.rotation;
@@ -126,6 +132,7 @@ internal sealed partial class PhysicsWorld
             return;
         }
         if (!Finite(p) || !Finite(r)) return;
+        RecordPlatformMove(be, be.lastPos, be.lastRot, p, r, dt);
         be.lastPos = p;
         be.lastRot = r;
         var e = be.shapes[0];
@@ -150,6 +157,11 @@ internal sealed partial class PhysicsWorld
         {
             be.lastPos = be.t.position; be.lastRot = be.t.rotation;
             return;
+        }
+        if (be.carry != Vector3.Zero)
+        {
+            jb.Velocity -= J(be.carry);
+            be.carry = Vector3.Zero;
         }
         var p = V(jb.Position);
         var r = Q(jb.Orientation);

@@ -14,7 +14,7 @@ public sealed class BlobShadow : Behaviour
     public float maxGroundDistance = 20f;
 
     /// <summary>Where the shadow lies this frame, in world space.</summary>
-    internal Vector3 GroundPoint()
+    public Vector3 GroundPoint()
     {
         var p = transform.position;
         if (followGround)

@@ -9,6 +9,4 @@ public static class RenderSettings
     public static float fogStart { get => World.Current.rendering.fogStart; set => World.Current.rendering.fogStart = value; }
     public static float fogEnd { get => World.Current.rendering.fogEnd; set => World.Current.rendering.fogEnd = value; }
     public static Color ambientLight { get => World.Current.rendering.ambient; set => World.Current.rendering.ambient = value; }
-    /// <summary>Strength of the drunk screen wobble, 0 (off) to 1; the camera-effects package sets it.</summary>
-    public static float drunkAmount { get => World.Current.rendering.drunk; set => World.Current.rendering.drunk = Mathf.Clamp01(value); }
 }

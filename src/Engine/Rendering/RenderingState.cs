@@ -8,8 +8,8 @@ internal sealed class RenderingState
     public readonly List<ParticleSystem> particles = new();
     public readonly List<Renderer> renderers = new(1024);
     public readonly List<BlobShadow> shadows = new();
+    public readonly List<PostEffect> postEffects = new();
     public Material? skybox;
-    public float drunk;
     public bool fog;
     public Color fogColor = new(0.8f, 0.85f, 0.9f);
     public float fogStart = 60f, fogEnd = 220f;

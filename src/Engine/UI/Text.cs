@@ -12,6 +12,11 @@ public sealed class Text : Graphic
     public string font = "";
     public float lineSpacing = 1f;
 
+    /// <summary>Characters a text shows at most; beyond that it is cut, so a runaway string cannot stall the frame.</summary>
+    public const int MaxShownLength = 10_000;
+
+    static string Shown(string? s) => s == null ? "" : s.Length > MaxShownLength ? s[..MaxShownLength] : s;
+
     // wrapped lines, rebuilt only when the text, size or width changes
     readonly List<string> lines = new(4);
     string? linesText;
@@ -24,7 +29,7 @@ public sealed class Text : Graphic
     {
         if (ReferenceEquals(linesText, text) && linesSize == fontSize && linesWidth == width && linesWrap == wrap) return lines;
         linesText = text; linesSize = fontSize; linesWidth = width; linesWrap = wrap;
-        TextMeasure.Wrap(text ?? "", fontSize, wrap ? width : float.PositiveInfinity, lines);
+        TextMeasure.Wrap(Shown(text), fontSize, wrap ? width : float.PositiveInfinity, lines);
         return lines;
     }
 
@@ -34,7 +39,7 @@ public sealed class Text : Graphic
         get
         {
             float w = 0;
-            foreach (var line in (text ?? "").Split('\n')) w = MathF.Max(w, TextMeasure.Width(line, fontSize));
+            foreach (var line in Shown(text).Split('\n')) w = MathF.Max(w, TextMeasure.Width(line, fontSize));
             return w;
         }
     }

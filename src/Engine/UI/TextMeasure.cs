@@ -56,8 +56,9 @@ public static class TextMeasure
             // a word wider than the box is cut where it overflows
             while (line.Length > 1 && Width(line, fontSize) > width)
             {
-                int cut = line.Length - 1;
-                while (cut > 1 && Width(line.Substring(0, cut), fontSize) > width) cut--;
+                // grow the piece from the front: a line holds few letters, the word may hold thousands
+                int cut = 1;
+                while (cut < line.Length - 1 && Width(line.AsSpan(0, cut + 1).ToString(), fontSize) <= width) cut++;
                 into.Add(line.Substring(0, cut));
                 line = line.Substring(cut);
             }

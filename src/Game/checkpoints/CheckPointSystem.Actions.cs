@@ -3,6 +3,7 @@ using System.Numerics;
 using Storytown.Engine;
 using Storytown.Packages.Fader;
 using Storytown.Packages.Joystick;
+using Storytown.Packages.Vehicles;
 
 namespace Storytown.Game;
 
@@ -212,9 +213,12 @@ public partial class CheckPointSystem
     {
         var stick = Hud != null && Hud.controlss != null ? Hud.controlss.GetComponentInChildren<Joystick>(true) : null;
         if (!Need(stick, "the joystick on the HUD's controlss") || !Need(Hud!.fader, "the HUD's fader")) yield break;
-        // the player stops and cannot steer under the cover
+        // the player stops and cannot steer under the cover; a driver brakes to a stop and waits
+        // until the screen is clear again, so a fade never blinds them at a turn
         stick!.domove = true;
         stick.abc();
+        if (LevelManager.instance is { } lm && lm.getPlayerState() == PlayerState.onRide)
+            lm.Playervehicle?.GetComponent<CarController>()?.WaitUnderCover(2f);
         Hud.fader!.FadeIn(1f);
         yield return Wait.Seconds(1f);
         Hud.fader.FadeOut(1f);

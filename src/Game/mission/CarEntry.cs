@@ -108,7 +108,12 @@ public class CarEntry : VehicleEntry
     }
 
     // the keyboard exit goes the same way as the button, so the level never thinks the player still drives
-    protected override void ExitKeyPressed() => GetOutofCar();
+    // and a car still held for the start button cannot be left early by key either
+    protected override void ExitKeyPressed()
+    {
+        if (Level() is { VehicleHeld: true }) return;
+        GetOutofCar();
+    }
 
     LevelManager? Level() => gameManager != null && gameManager.levelManager != null ? gameManager.levelManager : LevelManager.instance;
 

@@ -62,7 +62,8 @@ public class GameManager : Behaviour
     protected override void Update()
     {
         Application.targetFrameRate = 300;
-        // developer keys
+        // developer keys: only for a developer (--dev) and in tests, never in a game a player starts
+        if (!DeveloperKeys) return;
         if (Input.GetKeyUp(KeyCode.Alpha0)) { onFail(); return; }
         if (Input.GetKeyUp(KeyCode.Alpha1)) onSuccess();
     }
@@ -137,6 +138,7 @@ public class GameManager : Behaviour
         if (levelManager != null && levelManager.getPlayerState() == PlayerState.onRide)
             hudPopupManager?.VehicleCanvas?.gameObject.SetActive(true);
         hudPopupManager?.onShowHUD();
+        levelManager?.ReleaseVehicle();
         PlaySound(AudioManager?.Click);
         if (levelManager == null) return;
         if (!levelManager.isTimeTrial) hudPopupManager?.TimeText?.transform.parent?.gameObject.SetActive(false);
@@ -232,6 +234,13 @@ public class GameManager : Behaviour
         else
             Advertisement.ShowInterstitial(Advertisement.DefaultPlacement);
     }
+
+    /// <summary>Whether digits 0 and 1 lose and win at once: headless (tests) or with the "dev" setting on (the host's --dev).</summary>
+    public static bool DeveloperKeys =>
+        Application.platform == RuntimePlatform.Headless || string.Equals(Application.Setting(DevSetting), "on", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The setting the host turns on for --dev.</summary>
+    public const string DevSetting = "dev";
 
     int LevelNumber() => levelManager != null ? levelManager.getLevelNumber() : levelmanager.GetLevel();
 

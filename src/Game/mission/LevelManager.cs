@@ -1,6 +1,7 @@
 using System.Collections;
 using Storytown.Engine;
 using Storytown.Packages.Navigation;
+using Storytown.Packages.Vehicles;
 
 namespace Storytown.Game;
 
@@ -68,6 +69,7 @@ public class LevelManager : Behaviour
     public string currentText = "";
 
     bool playerCameraWasOn = true, vehiclesCameraWasOn = true, playerWasOn = true;
+    CarController? heldCar;
     string? shownTime;
     int shownMinute = -1, shownSeconds = -1;
 
@@ -145,6 +147,7 @@ public class LevelManager : Behaviour
                 Playervehicle.transform.rotation = PlayerInitialPosition.rotation;
             }
             Player?.GetComponent<PlayerCarEntry>()?.startSitIn(Playervehicle);
+            HoldVehicle();
             return;
         }
         if (MovePlayerToTransform && Player != null && PlayerInitialPosition != null)
@@ -154,6 +157,25 @@ public class LevelManager : Behaviour
         PlayerCurrentState = PlayerStartState;
         PointMinimapAt(PlayerCamera);
     }
+
+    // a level that starts riding keeps the car and its controls back until the start button,
+    // as a level on foot keeps the player's controls back
+    void HoldVehicle()
+    {
+        heldCar = Playervehicle != null ? Playervehicle.GetComponent<CarController>() : null;
+        if (heldCar != null) heldCar.canControl = false;
+        if (hudPopupManager?.VehicleCanvas != null) hudPopupManager.VehicleCanvas.enabled = false;
+    }
+
+    /// <summary>The start button hands the player the car of a riding start (once; nothing for a level on foot).</summary>
+    public void ReleaseVehicle()
+    {
+        if (heldCar != null && PlayerCurrentState == PlayerState.onRide) heldCar.canControl = true;
+        heldCar = null;
+    }
+
+    /// <summary>The car of a riding start is still waiting for the start button.</summary>
+    public bool VehicleHeld => heldCar != null;
 
     void GetObjective()
     {

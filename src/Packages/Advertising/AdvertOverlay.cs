@@ -4,10 +4,13 @@ using Storytown.Engine;
 namespace Storytown.Packages.Advertising;
 
 /// <summary>
-/// A house advert over everything: a dimmed full-screen backdrop that takes every click landing
-/// on it, a card, and a close button. The interstitial's close button appears after a short
-/// moment; the rewarded video counts down with a progress bar, can be closed early (no reward),
-/// and pays when it reaches its end. Runs in real time, so a paused game does not stop it.
+/// A house advert over everything, as a phone shows one: while it is up, game time stands still
+/// and it takes all input (an exclusive input layer), so nothing of the game can be touched or
+/// keyed beneath it. A card about the game (a picture of the town and a tip) and a close
+/// button that Escape, Enter and Space also press. The interstitial's close button appears
+/// after a moment; the rewarded video counts down with a progress bar, can be closed early (no
+/// reward), and pays when it reaches its end; it promises a reward only when the game is
+/// waiting for one. Runs in real time.
 /// </summary>
 public sealed class AdvertOverlay : Behaviour
 {
@@ -22,6 +25,19 @@ public sealed class AdvertOverlay : Behaviour
     RectTransform? actor;
     Text? countdown;
     GameObject? closeButton;
+    InputLayer? layer;
+    bool promisesReward;
+    static int shownCount;
+
+    /// <summary>Tips the card shows in turn: things a new player wants to know.</summary>
+    public static readonly string[] Tips =
+    [
+        "Tip: walk into the glowing marker to do your task.",
+        "Tip: stand beside the car and press F to get in.",
+        "Tip: the arrow over your head points the way.",
+        "Tip: press Esc or the pause button to take a break.",
+        "Tip: the list at the top shows what to do next.",
+    ];
 
     public bool isOpen => open;
     /// <summary>Real seconds the advert has been on screen.</summary>
@@ -33,8 +49,14 @@ public sealed class AdvertOverlay : Behaviour
         var root = Overlay.Canvas("Advert", SortOrder, persistent: true);
         var o = root.AddComponent<AdvertOverlay>();
         o.kind = kind; o.placement = placement; o.open = true;
+        o.promisesReward = kind == AdvertKind.RewardedVideo && Advertisement.rewardAwaited;
         o.Build();
         Advertisement.S.overlay = o;
+        // the game underneath stops, as a phone game does under a full-screen advert
+        Time.Hold(o);
+        o.layer = new InputLayer("Advert", root);
+        o.layer.Take();
+        shownCount++;
         return o;
     }
 
@@ -46,56 +68,61 @@ public sealed class AdvertOverlay : Behaviour
 
         var card = Overlay.Panel(t, "Card", new Color(0.98f, 0.95f, 0.86f), 28);
         Overlay.Place(card.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 640));
-        var title = Overlay.Label(card.transform, "Title", kind == AdvertKind.Interstitial ? "Storytown" : "Watch to earn a reward", 64, new Color(0.16f, 0.2f, 0.3f));
-        Overlay.Place(title.gameObject, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1000, 120));
+        string heading = promisesReward ? "Watch to earn a reward" : "Storytown";
+        var title = Overlay.Label(card.transform, "Title", heading, 64, new Color(0.16f, 0.2f, 0.3f));
+        Overlay.Place(title.gameObject, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(900, 100));
         title.bold = true;
-        if (kind == AdvertKind.Interstitial)
-        {
-            var body = Overlay.Label(card.transform, "Body", "New stories every week. Thanks for playing!", 40, new Color(0.25f, 0.28f, 0.35f));
-            Overlay.Place(body.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(980, 120));
-            // a row of story tiles, as on the level screen
-            Color[] tiles = [new(0.18f, 0.55f, 0.34f), new(0.23f, 0.49f, 0.85f), new(0.91f, 0.3f, 0.24f), new(0.96f, 0.76f, 0.48f)];
-            for (int i = 0; i < tiles.Length; i++)
-            {
-                var tile = Overlay.Panel(card.transform, "Tile" + i, tiles[i], 24, raycast: false);
-                Overlay.Place(tile.gameObject, new Vector2(0.5f, 0f), new Vector2((i - 1.5f) * 220, 170), new Vector2(180, 180));
-                var n = Overlay.Label(tile.transform, "Number", (i + 1).ToString(), 72, Color.white);
-                n.bold = true;
-                Overlay.Stretch((RectTransform)n.transform);
-            }
-        }
-        else
-        {
-            // the "video": a little car driving back and forth on a screen
-            var screen = Overlay.Panel(card.transform, "Screen", new Color(0.16f, 0.2f, 0.3f), 18, raycast: false);
-            Overlay.Place(screen.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(860, 230));
-            var road = Overlay.Panel(screen.transform, "Road", new Color(0.3f, 0.34f, 0.4f), 0, raycast: false);
-            Overlay.Place(road.gameObject, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(860, 50));
-            var car = Overlay.Panel(screen.transform, "Car", new Color(0.91f, 0.3f, 0.24f), 14, raycast: false);
-            actor = Overlay.Place(car.gameObject, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(120, 56));
-            var caption = Overlay.Label(screen.transform, "Caption", "Stay to the end to collect your reward", 34, Color.white);
-            Overlay.Place(caption.gameObject, new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(840, 60));
 
+        // a picture of the town on the left: sky, a hill, a house with its roof, a tree and the family car
+        var screen = Overlay.Panel(card.transform, "Screen", new Color(0.55f, 0.78f, 0.95f), 18, raycast: false);
+        Overlay.Place(screen.gameObject, new Vector2(0f, 0.5f), new Vector2(220, 0), new Vector2(360, 260));
+        var sun = Overlay.Panel(screen.transform, "Sun", new Color(1f, 0.86f, 0.35f), 28, raycast: false);
+        Overlay.Place(sun.gameObject, new Vector2(1f, 1f), new Vector2(-50, -45), new Vector2(56, 56));
+        var hill = Overlay.Panel(screen.transform, "Hill", new Color(0.45f, 0.72f, 0.38f), 80, raycast: false);
+        Overlay.Place(hill.gameObject, new Vector2(0.3f, 0f), new Vector2(0, 40), new Vector2(240, 110));
+        var ground = Overlay.Panel(screen.transform, "Ground", new Color(0.36f, 0.64f, 0.33f), 0, raycast: false);
+        Overlay.Place(ground.gameObject, new Vector2(0.5f, 0f), new Vector2(0, 35), new Vector2(360, 70));
+        var road = Overlay.Panel(screen.transform, "Road", new Color(0.36f, 0.38f, 0.42f), 0, raycast: false);
+        Overlay.Place(road.gameObject, new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(360, 32));
+        var house = Overlay.Panel(screen.transform, "House", new Color(0.96f, 0.86f, 0.7f), 6, raycast: false);
+        Overlay.Place(house.gameObject, new Vector2(0.5f, 0f), new Vector2(-70, 105), new Vector2(110, 80));
+        var roof = Overlay.Panel(screen.transform, "Roof", new Color(0.78f, 0.3f, 0.25f), 8, raycast: false);
+        Overlay.Place(roof.gameObject, new Vector2(0.5f, 0f), new Vector2(-70, 158), new Vector2(134, 30));
+        var door = Overlay.Panel(house.transform, "Door", new Color(0.45f, 0.3f, 0.2f), 4, raycast: false);
+        Overlay.Place(door.gameObject, new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(26, 48));
+        var trunk = Overlay.Panel(screen.transform, "Trunk", new Color(0.5f, 0.34f, 0.22f), 4, raycast: false);
+        Overlay.Place(trunk.gameObject, new Vector2(0.5f, 0f), new Vector2(70, 95), new Vector2(14, 56));
+        var crown = Overlay.Panel(screen.transform, "Tree", new Color(0.24f, 0.56f, 0.3f), 34, raycast: false);
+        Overlay.Place(crown.gameObject, new Vector2(0.5f, 0f), new Vector2(70, 145), new Vector2(72, 68));
+        var car = Overlay.Panel(screen.transform, "Car", new Color(0.91f, 0.3f, 0.24f), 10, raycast: false);
+        actor = Overlay.Place(car.gameObject, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(64, 28));
+
+        // and a tip for the story on the right
+        var tip = Overlay.Label(card.transform, "Tip", Tips[shownCount % Tips.Length], 40, new Color(0.25f, 0.28f, 0.35f));
+        Overlay.Place(tip.gameObject, new Vector2(0f, 0.5f), new Vector2(740, 0), new Vector2(620, 240));
+
+        if (kind == AdvertKind.RewardedVideo)
+        {
             var bar = Overlay.Panel(card.transform, "ProgressBack", new Color(0.8f, 0.78f, 0.72f), 12, raycast: false);
-            Overlay.Place(bar.gameObject, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(900, 36));
+            Overlay.Place(bar.gameObject, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(900, 30));
             progress = Overlay.Panel(bar.transform, "Progress", new Color(0.18f, 0.55f, 0.34f), 12, raycast: false);
             Overlay.Stretch(progress.rectTransform);
             progress.type = ImageType.Filled; progress.fillMethod = FillMethod.Horizontal; progress.fillAmount = 0;
-            countdown = Overlay.Label(card.transform, "Countdown", "", 36, new Color(0.25f, 0.28f, 0.35f));
-            Overlay.Place(countdown.gameObject, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(600, 60));
+            countdown = Overlay.Label(card.transform, "Countdown", "", 32, new Color(0.25f, 0.28f, 0.35f));
+            Overlay.Place(countdown.gameObject, new Vector2(0.5f, 0f), new Vector2(0, 112), new Vector2(700, 44));
         }
 
         var btnImage = Overlay.Panel(card.transform, "Close", new Color(0.16f, 0.2f, 0.3f), 32);
         Overlay.Place(btnImage.gameObject, new Vector2(1f, 1f), new Vector2(-64, -60), new Vector2(72, 72));
         var x = Overlay.Label(btnImage.transform, "X", "X", 40, Color.white);
         Overlay.Stretch((RectTransform)x.transform);
-        var hint = Overlay.Label(btnImage.transform, "Key", "Enter", 24, new Color(0.25f, 0.28f, 0.35f));
+        var hint = Overlay.Label(btnImage.transform, "Key", "Esc", 24, new Color(0.25f, 0.28f, 0.35f));
         Overlay.Place(hint.gameObject, new Vector2(0.5f, 0f), new Vector2(0, -22), new Vector2(120, 32));
         var button = btnImage.gameObject.AddComponent<Button>();
         button.targetGraphic = btnImage;
         button.onClick.AddListener(CloseNow);
-        // Escape is the game's back key underneath, so the close answers Enter and Space; the
-        // buttons the advert covers do not hear them
+        // the advert's layer has every key: Escape (read in Update), Enter and Space close it, and
+        // the screen below hears none of them
         btnImage.gameObject.AddComponent<KeyShortcut>().key = KeyCode.Return;
         btnImage.gameObject.AddComponent<KeyShortcut>().key = KeyCode.Space;
         closeButton = btnImage.gameObject;
@@ -108,13 +135,14 @@ public sealed class AdvertOverlay : Behaviour
     {
         if (!open) return;
         elapsed += Time.unscaledDeltaTime;
+        if (layer != null && layer.GetKeyDown(KeyCode.Escape)) { CloseNow(); if (!open) return; }
+        if (actor != null) actor.anchoredPosition = new Vector2(Mathf.PingPong(elapsed * 90f, 280f) - 140f, 30);
         if (kind == AdvertKind.Interstitial)
         {
             if (elapsed >= Advertisement.InterstitialCloseDelay && closeButton != null && !closeButton.activeSelf) closeButton.SetActive(true);
             return;
         }
         Refresh();
-        if (actor != null) actor.anchoredPosition = new Vector2(Mathf.PingPong(elapsed * 260f, 680f) - 340f, 90);
         if (elapsed >= Advertisement.RewardedVideoSeconds) Finish(completed: true);
     }
 
@@ -124,7 +152,14 @@ public sealed class AdvertOverlay : Behaviour
         float total = MathF.Max(Advertisement.RewardedVideoSeconds, 1e-3f);
         if (progress != null) progress.fillAmount = Mathf.Clamp01(elapsed / total);
         int left = Math.Max(0, (int)MathF.Ceiling(total - elapsed));
-        if (countdown != null && left != shownLeft) { shownLeft = left; countdown.text = $"Reward in {left}"; }
+        if (countdown != null && left != shownLeft) { shownLeft = left; countdown.text = promisesReward ? $"Reward in {left}" : $"Back to the game in {left}"; }
+    }
+
+    // torn down with its scene or world: never leave the game frozen
+    protected override void OnDestroy()
+    {
+        Time.Release(this);
+        layer?.Release();
     }
 
     /// <summary>The close button: shuts the advert; a video closed before its end pays nothing.</summary>
@@ -140,6 +175,9 @@ public sealed class AdvertOverlay : Behaviour
         open = false;
         var s = Advertisement.S;
         if (s.overlay == this) s.overlay = null;
+        Time.Release(this);
+        // the layer lets go when the overlay is gone at the end of this frame, so the key that
+        // closed it never also reaches the screen below
         Destroy(gameObject);
         if (completed) s.RaiseRewardedCompleted(placement);
     }

@@ -17,12 +17,12 @@ public static class Advertisement
     /// <summary>The package's own stored keys.</summary>
     public const string ConsentKey = "ads.consent", HouseAdvertsKey = "ads.house";
 
-    /// <summary>Real seconds a load takes before the advert is available.</summary>
-    public static float LoadSeconds = 1.5f;
+    /// <summary>Real seconds a load takes before the advert is available (per world, like the rest of the state).</summary>
+    public static float LoadSeconds { get => S.loadSeconds; set => S.loadSeconds = value; }
     /// <summary>Real seconds before the interstitial's close button appears.</summary>
-    public static float InterstitialCloseDelay = 2f;
+    public static float InterstitialCloseDelay { get => S.closeDelay; set => S.closeDelay = value; }
     /// <summary>Real seconds of the rewarded video.</summary>
-    public static float RewardedVideoSeconds = 6f;
+    public static float RewardedVideoSeconds { get => S.videoSeconds; set => S.videoSeconds = value; }
 
     internal static AdvertState S => PerWorld<AdvertState>.Get();
 
@@ -56,12 +56,11 @@ public static class Advertisement
     /// <summary>True while a house advert is on screen.</summary>
     public static bool isShowing => S.overlay != null && S.overlay.isOpen;
 
-    /// <summary>Whether an open advert lies over a UI object (the advert's own parts are not under it).</summary>
-    internal static bool Covers(GameObject go)
-    {
-        var o = S.overlay;
-        return o != null && o.isOpen && !go.transform.IsChildOf(o.transform);
-    }
+    /// <summary>The house advert on screen, or null.</summary>
+    public static AdvertOverlay? current => isShowing ? S.overlay : null;
+
+    /// <summary>Whether someone waits for a rewarded video's completion: only then does its card promise a reward.</summary>
+    internal static bool rewardAwaited => S.rewardedCompleted != null;
 
     public static void Initialize(bool userConsent)
     {
@@ -140,6 +139,7 @@ internal sealed class AdvertState
 {
     public bool initialized;
     public bool? houseOverride;
+    public float loadSeconds = 1.5f, closeDelay = 1f, videoSeconds = 6f;
     public readonly AdvertSlot interstitial = new(), rewarded = new();
     public AdvertOverlay? overlay;
     public AdvertRunner? runner;

@@ -5,7 +5,10 @@ namespace Storytown.Packages.Characters;
 
 /// <summary>
 /// A camera rig behind a target. The player turns it by dragging an empty part of the screen
-/// or holding the right mouse button; it eases after the target so walking looks smooth.
+/// or holding the right mouse button; it eases after the target so walking looks smooth. On a
+/// spring arm: when scenery comes between the target and the camera, the camera comes in along
+/// the line at once (never into a wall or the target's head) and eases out again once clear;
+/// the more it is squeezed (a narrow room), the higher it climbs to look down on the target.
 /// </summary>
 public sealed class FollowCamera : Behaviour
 {
@@ -24,11 +27,15 @@ public sealed class FollowCamera : Behaviour
     public bool dragToTurn = true;
     /// <summary>Pull in in front of walls between the target and the camera.</summary>
     public bool avoidWalls = true;
+    /// <summary>The camera's own size for the arm: it keeps this far off walls.</summary>
+    public float radius = 0.3f;
+    /// <summary>Degrees it climbs at most when squeezed right in.</summary>
+    public float climb = 70f;
 
-    Vector3 velocity;
+    Vector3 velocity, pivot;
     bool placed, leftDrag;
     Vector2 lastMouse;
-
+    float arm, lift;
 
     protected override void Start()
     {
@@ -40,25 +47,21 @@ public sealed class FollowCamera : Behaviour
     {
         if (target == null) return;
         Turn();
-        var rot = Quat.Euler(pitch, yaw, 0);
-        var wanted = target.position + Vector3.UnitY * height - Vector3.Transform(Vector3.UnitZ, rot) * distance;
-        if (avoidWalls) wanted = ClearOfWalls(target.position + Vector3.UnitY * lookHeight, wanted);
-        transform.position = placed ? Vec3.SmoothDamp(transform.position, wanted, ref velocity, smoothTime, Time.unscaledDeltaTime) : wanted;
+        float dt = Time.unscaledDeltaTime;
+        var look = target.position + Vector3.UnitY * lookHeight;
+        pivot = placed ? Vec3.SmoothDamp(pivot, look, ref velocity, smoothTime, dt) : look;
+        var rot = Quat.Euler(pitch + lift, yaw, 0);
+        var offset = Vector3.UnitY * (height - lookHeight) - Vector3.Transform(Vector3.UnitZ, rot) * distance;
+        float full = offset.Length();
+        var dir = full > 1e-4f ? offset / full : -Vector3.UnitZ;
+        float free = avoidWalls ? SpringArm.Free(pivot, dir, full, radius, target.root) : full;
+        // in at once, out gently
+        arm = !placed || free < arm ? free : Mathf.MoveTowards(arm, free, 6f * dt);
+        float squeeze = full > 1e-4f ? 1f - arm / full : 0;
+        lift = Mathf.MoveTowards(lift, climb * Mathf.Clamp01((squeeze - 0.25f) / 0.6f), 90f * dt);
+        transform.position = pivot + dir * arm;
         placed = true;
-        transform.LookAt(target.position + Vector3.UnitY * lookHeight);
-    }
-
-    // the ray starts a little out from the target so its own body does not count as a wall
-    static Vector3 ClearOfWalls(Vector3 from, Vector3 to)
-    {
-        var d = to - from;
-        float len = d.Length();
-        if (len < 1e-3f) return to;
-        var dir = d / len;
-        const float skip = 0.6f, margin = 0.25f;
-        if (len <= skip) return to;
-        if (!Physics.Raycast(from + dir * skip, dir, out var hit, len - skip, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) return to;
-        return from + dir * MathF.Max(skip, skip + hit.distance - margin);
+        transform.LookAt(look);
     }
 
     /// <summary>Puts the camera straight behind its target at once.</summary>
@@ -66,6 +69,7 @@ public sealed class FollowCamera : Behaviour
     {
         placed = false;
         velocity = Vector3.Zero;
+        lift = 0;
     }
 
     void Turn()
@@ -73,8 +77,6 @@ public sealed class FollowCamera : Behaviour
         var mouse = Input.mousePosition;
         if (Input.GetMouseButtonDown(0)) leftDrag = dragToTurn && !EventSystem.current.IsPointerOverGameObject();   // a drag that starts on a control is the control's
         if (!Input.GetMouseButton(0)) leftDrag = false;
-        // an advert over the view takes the mouse, whichever button
-        if (Advertising.Advertisement.isShowing) { leftDrag = false; lastMouse = mouse; return; }
         if ((leftDrag && Input.GetMouseButton(0)) || Input.GetMouseButton(1))
             yaw += (mouse.X - lastMouse.X) * dragSpeed;
         lastMouse = mouse;

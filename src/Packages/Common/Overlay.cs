@@ -55,13 +55,11 @@ internal static class Overlay
 
     /// <summary>
     /// Whether a UI object is on screen: active, under no switched-off canvas and no group faded
-    /// to nothing, not under an open advert. Keys that stand in for a touch control ask this, so a hidden control ignores them.
+    /// to nothing, Keys that stand in for a touch control ask this, so a hidden control ignores them.
     /// </summary>
     public static bool Shown(GameObject go)
     {
         if (!go.activeInHierarchy) return false;
-        // an advert over everything hides what lies under it from fingers and keys alike
-        if (Advertising.Advertisement.Covers(go)) return false;
         bool groupsCount = true;
         for (var t = go.transform; t != null; t = t.parent)
         {

@@ -11,7 +11,15 @@ public static class CameraEffects
     sealed class State { public DrunkEffect? holder; }
     static State S => PerWorld<State>.Get();
 
-    public static bool drunk => RenderSettings.drunkAmount > 0;
+    public static bool drunk
+    {
+        get
+        {
+            var fx = World.Current.renderView.postEffects;
+            for (int i = 0; i < fx.Count; i++) if (fx[i] is DrunkEffect d && d.strength > 0) return true;
+            return false;
+        }
+    }
 
     /// <summary>Switches the drunk effect on with its default settings.</summary>
     public static void DrunkOn()
@@ -24,20 +32,22 @@ public static class CameraEffects
     public static void DrunkOff()
     {
         var s = S;
-        if (s.holder != null) EngineObject.Destroy(s.holder.gameObject);
+        // off at once, not at the end of the frame when the holder goes
+        if (s.holder != null) { s.holder.enabled = false; EngineObject.Destroy(s.holder.gameObject); }
         s.holder = null;
-        RenderSettings.drunkAmount = 0;
     }
 
     public static void SetDrunk(bool on) { if (on) DrunkOn(); else DrunkOff(); }
 }
 
-/// <summary>The drunk effect as a component: on while enabled, off when disabled or gone with its scene.</summary>
-public sealed class DrunkEffect : Behaviour
+/// <summary>
+/// The drunk effect as a component: the host sways and doubles the finished view by
+/// <see cref="PostEffect.strength"/> while it is enabled; off when disabled or gone with its scene.
+/// </summary>
+public sealed class DrunkEffect : PostEffect
 {
+    public const string Kind = "drunk";
     public const float DefaultStrength = 1f;
-    public float strength = DefaultStrength;
 
-    protected override void OnEnable() => RenderSettings.drunkAmount = strength;
-    protected override void OnDisable() => RenderSettings.drunkAmount = 0;
+    public override string kind => Kind;
 }

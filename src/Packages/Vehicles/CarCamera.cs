@@ -5,7 +5,9 @@ namespace Storytown.Packages.Vehicles;
 
 /// <summary>
 /// The chase camera rig: sits behind and above the car it is pointed at and swings round with
-/// it. <see cref="ChangeCamera"/> steps through its modes (close chase, far chase, top).
+/// it. <see cref="ChangeCamera"/> steps through its modes (close chase, far chase, top). On a
+/// spring arm like the foot camera: it starts where the car can be seen and never looks through
+/// scenery, coming in along the line to the car and climbing over it when squeezed.
 /// </summary>
 public sealed class CarCamera : Behaviour
 {
@@ -16,8 +18,12 @@ public sealed class CarCamera : Behaviour
     public int cameraMode;
     public const int ModeCount = 3;
 
+    /// <summary>The camera's own size for the arm.</summary>
+    public float radius = 0.3f;
+
     Vector3 velocity;
     bool placed;
+    float arm, lift;
 
     /// <summary>The camera this rig moves (its own or its first child's).</summary>
     public Camera? view => GetComponentInChildren<Camera>(true);
@@ -42,9 +48,21 @@ public sealed class CarCamera : Behaviour
         else if (cameraMode == 2) { d = 0.1f; h = distance * 3f; }
         var back = playerCar.forward; back.Y = 0;
         back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : Vector3.UnitZ;
-        var wanted = playerCar.position - back * d + Vector3.UnitY * h;
-        transform.position = placed ? Vec3.SmoothDamp(transform.position, wanted, ref velocity, smoothTime, Time.unscaledDeltaTime) : wanted;
+        float dt = Time.unscaledDeltaTime;
+        var look = playerCar.position + Vector3.UnitY * 0.8f;
+        // squeezed in, the camera climbs: behind turns into above
+        float lean = Mathf.Clamp01(lift);
+        var wanted = playerCar.position - back * (d * (1 - 0.6f * lean)) + Vector3.UnitY * (h + 4f * lean);
+        var eased = placed ? Vec3.SmoothDamp(transform.position, wanted, ref velocity, smoothTime, dt) : wanted;
+        var offset = eased - look;
+        float full = offset.Length();
+        var dir = full > 1e-4f ? offset / full : Vector3.UnitY;
+        float free = SpringArm.Free(look, dir, full, radius, playerCar.root);
+        arm = !placed || free < arm ? free : Mathf.MoveTowards(arm, free, 8f * dt);
+        float squeeze = full > 1e-4f ? 1f - arm / full : 0;
+        lift = Mathf.MoveTowards(lift, Mathf.Clamp01((squeeze - 0.2f) / 0.5f), 1.5f * dt);
+        transform.position = look + dir * arm;
         placed = true;
-        transform.LookAt(playerCar.position + Vector3.UnitY * 0.8f);
+        transform.LookAt(look);
     }
 }

@@ -32,6 +32,14 @@ public sealed class CarController : Behaviour
     /// <summary>With nobody at the wheel and standing, the handbrake holds the car: people walking into it do not shove or turn it.</summary>
     public bool holdWhenParked = true;
 
+    float coverUntil = float.NegativeInfinity;
+
+    /// <summary>While the screen is covered (a fade), the car brakes to a stop and its controls wait: for this many seconds of game time from now.</summary>
+    public void WaitUnderCover(float seconds) => coverUntil = Time.time + seconds;
+
+    /// <summary>Whether the car is waiting out a covered screen.</summary>
+    public bool waitingUnderCover => Time.time < coverUntil;
+
     [NonSerializedState] public float throttleInput, brakeInput, steerInput;
     // the body made kinematic by the parked hold (not by the scene), and how long it has stood
     bool held;
@@ -91,8 +99,8 @@ public sealed class CarController : Behaviour
 
     void ReadInputs()
     {
-        // under an advert the player is not at the wheel: the mouse is off closing it, keys are the advert's
-        if (!canControl || Advertising.Advertisement.isShowing) { throttleInput = 0; brakeInput = 0; steerInput = 0; handbrakeInput = false; return; }
+        if (!canControl) { throttleInput = 0; brakeInput = 0; steerInput = 0; handbrakeInput = false; return; }
+        if (waitingUnderCover) { throttleInput = 0; brakeInput = 0; steerInput = 0; handbrakeInput = true; return; }
         float gas = CarInputs.Held(PedalRole.Gas) ? 1 : 0;
         float brake = CarInputs.Held(PedalRole.Brake) ? 1 : 0;
         float steer = 0;

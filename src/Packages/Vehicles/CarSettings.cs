@@ -49,11 +49,11 @@ public static class CarInputs
 
     /// <summary>
     /// A get-in or get-out key went down for the car to act on: not when a shown button's
-    /// shortcut answered the same key (one press does one thing, and the button on screen wins),
-    /// nor under an open advert.
+    /// shortcut answered the same key (one press does one thing, and the button on screen wins).
+    /// Under an open advert the advert's input layer has the keys, so none goes down here.
     /// </summary>
     public static bool EntryKeyDown(KeyCode key) =>
-        Input.GetKeyDown(key) && !KeyShortcut.TookKey(key) && !Advertising.Advertisement.isShowing;
+        Input.GetKeyDown(key) && !KeyShortcut.TookKey(key);
 
     internal static bool KeyFor(PedalRole role) => role switch
     {

@@ -100,10 +100,20 @@ public sealed class HostLogicTests
     [InlineData(new[] { "--frames", "x" }, "not a whole number")]
     [InlineData(new[] { "--size", "10x10" }, "at least 64x64")]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--autoplay", "0" }, "a number from 1")]
+    [InlineData(new[] { "--shots", "pictures" }, "--shots goes with --autoplay")]
     public void Bad_command_lines_are_refused_with_the_reason(string[] args, string message)
     {
         var ex = Assert.Throws<ArgumentException>(() => Options.Parse(args));
         Assert.Contains(message, ex.Message);
+    }
+
+    [Fact]
+    public void Autoplay_shots_and_developer_keys_are_read_from_the_command_line()
+    {
+        var o = Options.Parse(["--autoplay", "3", "--shots", "out", "--dev"]);
+        Assert.Equal((3, "out", true), (o.Autoplay, o.Shots, o.Dev));
+        Assert.False(Options.Parse([]).Dev);
     }
 
     [Fact]
@@ -127,5 +137,16 @@ public sealed class FrameTimerTests
         var t = new FrameTimer();
         Assert.Equal(0f, t.Tick(100));
         Assert.Equal(expected, t.Tick(100 + gap), 4);
+    }
+}
+
+public sealed class EngineSurfaceTests
+{
+    [Fact]
+    public void The_host_reaches_the_engine_through_its_public_surface_only()
+    {
+        var friends = typeof(World).Assembly.GetCustomAttributes(typeof(System.Runtime.CompilerServices.InternalsVisibleToAttribute), false)
+            .Cast<System.Runtime.CompilerServices.InternalsVisibleToAttribute>().Select(a => a.AssemblyName);
+        Assert.DoesNotContain("Storytown", friends);
     }
 }

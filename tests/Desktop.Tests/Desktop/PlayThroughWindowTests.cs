@@ -138,7 +138,7 @@ public sealed class PlayThroughWindowTests
 
     static void ChooseLevelOneAndPlay(Session s, Picture selection)
     {
-        // level 1 open with the glow behind it (the build ships as many tiles as scene "1" has levels)
+        // level 1 open with the glow behind it (ten tiles; those past the shipped levels are locked, "Coming soon")
         var level1 = Expect(selection, "the glow behind level 1", Glow, 0, 0.1, 0.6, 0.7, 3000);
         s.Click(level1);
         Thread.Sleep(400);

@@ -76,6 +76,15 @@ public class AudioFileTests
         Assert.Equal((1.5f, 44100, 2), (clip.length, clip.frequency, clip.channels));
     }
 
+    [Fact]
+    public void A_real_ogg_vorbis_file_reads_to_its_encoded_length()
+    {
+        // "Hello" spoken by espeak-ng, 15798 samples at 22050 a second, encoded by oggenc
+        var clip = AudioFiles.FromFile(Path.Combine(AppContext.BaseDirectory, "AnimAudio", "Fixtures", "hello.ogg"), "audio/hello");
+        Assert.Equal((22050, 1), (clip.frequency, clip.channels));
+        Assert.Equal(15798 / 22050f, clip.length, 3);
+    }
+
     public static TheoryData<string, byte[], string> Broken => new()
     {
         { "t.wav", Encoding.ASCII.GetBytes("not a sound at all"), "is not a WAV file" },
@@ -127,5 +136,20 @@ public class AudioFileTests
         Assert.Contains(errors, e => e.StartsWith("audio/broken.ogg:0: is not an Ogg file"));
         Assert.Contains(errors, e => e.StartsWith("audio/Beep.wav:0: is never played"));
         Assert.DoesNotContain(errors, e => e.Contains("cow"));
+    }
+
+    [Fact]
+    public void Every_recorded_sound_in_the_game_loads_with_a_length_a_listener_can_sit_through()
+    {
+        using var h = new Harness();
+        var audio = Path.Combine(Assets.FindContentRoot()!, "audio");
+        var files = Directory.GetFiles(audio, "*.*", SearchOption.AllDirectories).Where(f => AudioFiles.Extensions.Contains(Path.GetExtension(f))).ToList();
+        Assert.Contains(files, f => f.EndsWith(Path.Combine("narration", "ar", "cow.wav")));
+        foreach (var f in files)
+        {
+            var path = Path.GetRelativePath(Assets.FindContentRoot()!, f).Replace('\\', '/');
+            var clip = Assets.Load<AudioClip>(path[..path.LastIndexOf('.')]);
+            Assert.True(clip.length is > 0.3f and < 20f, $"{path}: {clip.length} s");
+        }
     }
 }

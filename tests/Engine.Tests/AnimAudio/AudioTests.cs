@@ -82,6 +82,24 @@ public class AudioTests
     }
 
     [Fact]
+    public void The_listener_volume_changes_what_plays_at_once_and_a_new_world_starts_at_full()
+    {
+        using (var h = new Harness())
+        {
+            var s = Source(Tone(5f));
+            s.volume = 0.5f;
+            s.Play();
+            h.Step();
+            AudioListener.volume = 0;
+            Assert.Equal(0f, s.soundingVolume);
+            AudioListener.volume = 2;
+            Assert.Equal((1f, 0.5f), (AudioListener.volume, s.soundingVolume));
+            AudioListener.volume = 0;
+        }
+        using (var h = new Harness()) Assert.Equal(1f, AudioListener.volume);
+    }
+
+    [Fact]
     public void Pause_holds_the_place_and_unpause_carries_on()
     {
         var backend = new RecordingBackend();

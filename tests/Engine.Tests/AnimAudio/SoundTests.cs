@@ -53,6 +53,55 @@ public class SoundTests
         Assert.True(start > 0.2f, $"start of the loop carries the folded tail ({start})");
     }
 
+    /// <summary>A description no other test uses, so the run's memory of made sounds does not answer for the data folder.</summary>
+    static string Unique(float freq) => $"# {Guid.NewGuid()}\nlength: 0.1\nvoices: [ {{ wave: sine, freq: {freq}, length: 0.1 }} ]";
+
+    [Fact]
+    public void A_made_sound_is_kept_in_the_data_folder_and_a_kept_one_is_read_back_instead_of_made()
+    {
+        using var h = new Harness();
+        var yaml = Unique(330);
+        var clip = SoundDesigner.Make(yaml, "audio/T", "t.yaml");
+        var kept = Path.Combine(h.DataDirectory, "sounds", SoundDesigner.Key(yaml) + ".pcm");
+        Assert.True(File.Exists(kept), "the made sound was not kept");
+        Assert.Equal(16 + clip.samples!.Length * 4, new FileInfo(kept).Length);
+
+        // what a later run finds there is what it plays: write samples no synthesiser would make
+        var other = Unique(440);
+        var fake = new float[] { 0.25f, -0.5f, 0.75f };
+        var bytes = new byte[16 + fake.Length * 4];
+        "STSND1\0\0"u8.CopyTo(bytes);
+        BitConverter.TryWriteBytes(bytes.AsSpan(8), 22050);
+        BitConverter.TryWriteBytes(bytes.AsSpan(12), fake.Length);
+        Buffer.BlockCopy(fake, 0, bytes, 16, fake.Length * 4);
+        File.WriteAllBytes(Path.Combine(h.DataDirectory, "sounds", SoundDesigner.Key(other) + ".pcm"), bytes);
+        var read = SoundDesigner.Make(other, "audio/U", "u.yaml");
+        Assert.Equal(fake, read.samples);
+        Assert.Equal(22050, read.frequency);
+    }
+
+    [Theory]
+    [InlineData(5)]      // cut short inside the header
+    [InlineData(100)]    // cut short inside the samples
+    [InlineData(-1)]     // not ours: the header's mark is wrong
+    public void A_broken_kept_sound_is_made_again_and_replaced(int keep)
+    {
+        using var h = new Harness();
+        var yaml = Unique(220);
+        var good = SoundDesigner.Render(SoundDesigner.Parse(yaml, "t.yaml")).Item1;
+        var file = Path.Combine(h.DataDirectory, "sounds", SoundDesigner.Key(yaml) + ".pcm");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var bytes = new byte[16 + good.Length * 4];
+        "STSND1\0\0"u8.CopyTo(bytes);
+        BitConverter.TryWriteBytes(bytes.AsSpan(8), 44100);
+        BitConverter.TryWriteBytes(bytes.AsSpan(12), good.Length);
+        if (keep < 0) bytes[0] = (byte)'X';
+        File.WriteAllBytes(file, keep < 0 ? bytes : bytes[..keep]);
+        var clip = SoundDesigner.Make(yaml, "audio/T", "t.yaml");
+        Assert.Equal(good, clip.samples);
+        Assert.Equal(16 + good.Length * 4, new FileInfo(file).Length);
+    }
+
     [Theory]
     [InlineData("voices: [ { wave: kazoo } ]", "unknown wave 'kazoo'")]
     [InlineData("voices: [ { notes: \"C4 H9\" } ]", "'H9' is not a note")]

@@ -322,4 +322,19 @@ public class ContentLoaderTests
         Assert.Equal(0, probe.awakes);
         Assert.Null(GameObject.Find("A"));
     }
+
+    [Fact]
+    public void A_file_is_parsed_once_per_run_and_again_after_it_changes_on_disk()
+    {
+        using var content = new TempContent().With("prefabs/Box.yaml", "- name: Box\n");
+        var loader = new ContentLoader(content.Root);
+        var first = loader.ParseObjectFile("prefabs/Box.yaml").roots;
+        Assert.Same(first, loader.ParseObjectFile("prefabs/Box.yaml").roots);
+        // an edit during the run is read: the file's time and size both tell
+        File.WriteAllText(Path.Combine(content.Root, "prefabs", "Box.yaml"), "- name: Crate\n");
+        File.SetLastWriteTimeUtc(Path.Combine(content.Root, "prefabs", "Box.yaml"), DateTime.UtcNow.AddSeconds(5));
+        var again = loader.ParseObjectFile("prefabs/Box.yaml").roots;
+        Assert.NotSame(first, again);
+        Assert.Contains("Crate", again!.ToString());
+    }
 }

@@ -43,4 +43,23 @@ public class TimeTests
         Assert.Equal(0.5f, Time.realtimeSinceStartup, 4);
         Assert.Equal(frames, Time.frameCount);
     }
+
+    [Fact]
+    public void A_hold_stands_game_time_still_whatever_the_scale_says_until_its_holder_lets_go()
+    {
+        using var h = new Harness(0.1f);
+        var f = new GameObject("F").AddComponent<Fixed>();
+        var advert = new object();
+        Time.Hold(advert);
+        Time.Hold(advert);
+        Time.timeScale = 1;                        // the game resuming under it changes nothing
+        h.Step(10);
+        Assert.Equal((0f, 0, 1f), (Time.time, f.steps, Time.timeScale));
+        Assert.Equal(1f, Time.unscaledTime, 4);
+        Time.Release(advert);                      // held twice, let go once: free
+        h.Step(10);
+        Assert.Equal(1f, Time.time, 4);
+        Assert.Equal(50, f.steps);
+        Assert.False(Time.isHeld);
+    }
 }

@@ -197,4 +197,31 @@ public class WidgetTests
         Assert.Equal(1, clicks);
         Assert.False(dd.IsExpanded);
     }
+
+    [Fact]
+    public void A_button_destroyed_at_run_time_leaves_its_picture_drawn_untinted_and_deaf()
+    {
+        using var h = new Harness();
+        int clicks = 0;
+        var c = Canvas("Canvas");
+        var b = Button(c.transform, "Go", Vector2.Zero, new Vector2(300, 120), () => clicks++);
+        b.gameObject.AddComponent<KeyShortcut>().key = KeyCode.Return;
+        var label = new GameObject("Label", rect: true);
+        label.transform.SetParent(b.transform, false);
+        label.AddComponent<Text>().text = "Go";
+        h.MovePointer(Screen(0, 0));          // hovering: the button tints its picture
+        h.Click("/Canvas/Go");
+        Assert.Equal(1, clicks);
+
+        EngineObject.Destroy(b);
+        h.Step();
+        Assert.True(h.IsShown("/Canvas/Go"));
+        Assert.Equal("Go", h.ShownText("/Canvas/Go/Label"));
+        var drawn = h.DrawList().Single(i => i.width == 300);
+        Assert.Equal(Color.white, drawn.color);      // no hover tint left over
+        Assert.False(h.TryClick("/Canvas/Go"));
+        h.Press(KeyCode.Return);
+        Assert.Equal(1, clicks);
+        Assert.Null(b.gameObject.GetComponent<Button>());
+    }
 }

@@ -119,4 +119,25 @@ public class LevelFilesTests
         Assert.Equal(2, PlayerPrefs.GetInt("openlevel"));
         Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
     }
+
+    [Theory]
+    [InlineData("1 2 3", null, 3)]
+    [InlineData("1 3", null, 1)]        // a gap: level 3 cannot be reached, so it does not count
+    [InlineData("2", null, 0)]
+    [InlineData("1 2 3 4 5 6 7 8 9 10 11", null, 10)]
+    [InlineData("1 2 3", "2", 2)]       // the build setting holds levels back
+    public void The_level_count_is_the_level_files_in_a_row_from_one(string files, string? setting, int count)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "storytown-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(root, "levels"));
+        try
+        {
+            foreach (var n in files.Split(' ')) File.WriteAllText(Path.Combine(root, "levels", $"Level{n}.yaml"), $"- name: Level{n}\n");
+            using var h = new Harness(settings: setting == null ? null : new Dictionary<string, string> { ["levels"] = setting });
+            h.UseContent(root);
+            Assert.Equal(count, levelmanager.LevelCount);
+        }
+        finally { Directory.Delete(root, true); }
+    }
 }

@@ -225,21 +225,92 @@ public class AdvertTests
         Assert.Equal(2, clicks[0]);
     }
 
-    [Fact]
-    public void A_video_closed_by_its_key_before_the_end_pays_nothing()
+    /// <summary>What the game below hears of a key, frame by frame.</summary>
+    sealed class Listener : Behaviour
+    {
+        public KeyCode key;
+        public int heard;
+        public float gameTime;
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(key)) heard++;
+            gameTime += Time.deltaTime;
+        }
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Space)]
+    public void A_video_closed_by_its_key_before_the_end_pays_nothing_and_the_key_never_reaches_the_game(KeyCode key)
     {
         using var h = new Harness(settings: On);
         var heard = new Heard();
+        var game = new GameObject("Game").AddComponent<Listener>();
+        game.key = key;
         Advertisement.LoadRewardedVideo();
         h.Advance(Advertisement.LoadSeconds + 0.1f);
         Advertisement.ShowRewardedVideo();
         h.Advance(1f);
-        h.Press(KeyCode.Escape);        // the game's back key is not the advert's
-        Assert.True(Advertisement.isShowing);
-        h.Press(KeyCode.Return);
+        h.Press(key);
         Assert.False(Advertisement.isShowing);
+        h.Step(2);
+        Assert.Equal(0, game.heard);
         h.Advance(Advertisement.RewardedVideoSeconds);
         Assert.Equal(["shown " + P], heard.log);
+        h.Press(key);                   // with the advert gone the game has its key again
+        Assert.Equal(1, game.heard);
+    }
+
+    [Fact]
+    public void Game_time_stands_still_under_an_advert_and_runs_on_when_it_closes()
+    {
+        using var h = new Harness(settings: On);
+        var game = new GameObject("Game").AddComponent<Listener>();
+        Advertisement.LoadInterstitial();
+        h.Advance(Advertisement.LoadSeconds + 0.1f);
+        float before = game.gameTime;
+        Advertisement.ShowInterstitial();
+        Time.timeScale = 1;             // the start button sets it right after the break
+        h.Advance(5f);
+        Assert.Equal(before, game.gameTime, 3);
+        Assert.True(Time.isHeld);
+        Advertisement.Close();
+        h.Advance(1f);
+        Assert.False(Time.isHeld);
+        Assert.InRange(game.gameTime - before, 0.9f, 1.1f);
+    }
+
+    [Fact]
+    public void An_interstitial_can_be_closed_after_one_second()
+    {
+        using var h = new Harness(settings: On);
+        Advertisement.LoadInterstitial();
+        h.Advance(Advertisement.LoadSeconds + 0.1f);
+        Advertisement.ShowInterstitial();
+        h.Advance(0.8f);
+        h.Press(KeyCode.Escape);
+        Assert.True(Advertisement.isShowing);
+        h.Advance(0.3f);
+        Assert.True(h.IsShown("/Advert/Card/Close"));
+        h.Click("/Advert/Card/Close");
+        Assert.False(Advertisement.isShowing);
+    }
+
+    [Theory]
+    [InlineData(true, "Watch to earn a reward", "Reward in")]
+    [InlineData(false, "Storytown", "Back to the game in")]
+    public void A_rewarded_card_promises_a_reward_only_when_the_game_waits_for_one(bool awaited, string title, string countdown)
+    {
+        using var h = new Harness(settings: On);
+        Action<string> pay = _ => { };
+        if (awaited) Advertisement.RewardedVideoCompleted += pay;
+        Advertisement.LoadRewardedVideo();
+        h.Advance(Advertisement.LoadSeconds + 0.1f);
+        Advertisement.ShowRewardedVideo();
+        h.Step();
+        Assert.Equal(title, h.ShownText("/Advert/Card/Title"));
+        Assert.StartsWith(countdown, h.ShownText("/Advert/Card/Countdown"));
     }
 
     [Fact]

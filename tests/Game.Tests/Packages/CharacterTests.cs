@@ -82,6 +82,80 @@ public class CharacterTests
         Assert.Equal(yaw + 100 * rig.dragSpeed, rig.yaw, 3);
     }
 
+    /// <summary>A room with no ceiling, walls 0.2 thick, inner size w by d, centred on the origin.</summary>
+    static List<BoxCollider> Room(float w, float d)
+    {
+        var walls = new List<BoxCollider>();
+        void Wall(Vector3 at, Vector3 size)
+        {
+            var go = new GameObject("Wall");
+            go.transform.position = at;
+            var b = go.AddComponent<BoxCollider>();
+            b.size = size;
+            walls.Add(b);
+        }
+        Wall(new Vector3(0, 1.5f, d / 2 + 0.1f), new Vector3(w + 0.4f, 3, 0.2f));
+        Wall(new Vector3(0, 1.5f, -d / 2 - 0.1f), new Vector3(w + 0.4f, 3, 0.2f));
+        Wall(new Vector3(w / 2 + 0.1f, 1.5f, 0), new Vector3(0.2f, 3, d));
+        Wall(new Vector3(-w / 2 - 0.1f, 1.5f, 0), new Vector3(0.2f, 3, d));
+        return walls;
+    }
+
+    static void AssertSeesFromOutsideWalls(Vector3 camera, Vector3 look, List<BoxCollider> walls, string where)
+    {
+        foreach (var w in walls)
+        {
+            var b = w.bounds;
+            b = new Bounds(b.center, b.size + new Vector3(0.4f));
+            Assert.False(b.Contains(camera), $"{where}: the camera at {camera} is in a wall");
+        }
+        var dir = look - camera;
+        Assert.False(Physics.Raycast(camera, Vector3.Normalize(dir), out var hit, dir.Length() - 0.3f) && walls.Contains(hit.collider as BoxCollider ?? null!),
+            $"{where}: a wall stands between the camera at {camera} and what it looks at");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(200f)]
+    public void In_a_narrow_room_the_follow_camera_never_enters_a_wall_and_climbs_to_keep_the_target_in_view(float yaw)
+    {
+        using var h = new Harness(1f / 30f);
+        var walls = Room(2.5f, 3f);
+        var target = new GameObject("Target");
+        target.transform.position = new Vector3(0.6f, 0, 0.8f);   // against a corner of the bathroom
+        var rig = new GameObject("Rig").AddComponent<FollowCamera>();
+        rig.target = target.transform;
+        rig.yaw = yaw;
+        for (int i = 0; i < 60; i++)
+        {
+            h.Step();
+            AssertSeesFromOutsideWalls(rig.transform.position, target.transform.position + Vector3.UnitY * rig.lookHeight, walls, $"frame {i}");
+        }
+        // squeezed in, it looks down from above the walls rather than from the target's head
+        var look = target.transform.position + Vector3.UnitY * rig.lookHeight;
+        Assert.True(Vector3.Distance(rig.transform.position, look) > 0.8f, $"in the target's head at {rig.transform.position}");
+        Assert.True(rig.transform.position.Y > 2.8f, $"did not climb: {rig.transform.position}");
+    }
+
+    [Fact]
+    public void The_car_camera_starts_where_the_car_can_be_seen_inside_a_garage()
+    {
+        using var h = new Harness(1f / 30f);
+        var walls = Room(3.5f, 6f);
+        var car = new GameObject("Car");
+        car.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.4f, 3.8f);
+        car.AddComponent<Rigidbody>().useGravity = false;
+        var rigGo = new GameObject("VehicleCamera");
+        var rig = rigGo.AddComponent<Storytown.Packages.Vehicles.CarCamera>();
+        rig.SetTarget(car);
+        for (int i = 0; i < 30; i++)
+        {
+            h.Step();
+            AssertSeesFromOutsideWalls(rig.transform.position, car.transform.position + Vector3.UnitY * 0.8f, walls, $"frame {i}");
+        }
+    }
+
     [Fact]
     public void The_minimap_looks_down_on_what_it_follows_and_turns_with_the_player_camera()
     {

@@ -101,14 +101,21 @@ public class ScreensTests
     public void The_drunk_effect_switches_the_renderers_drunk_look_on_and_off_and_ends_with_its_scene()
     {
         using var h = new Harness(loader: new TinyScenes("Menu"));
+        // what the host's renderer is asked for: the strongest "drunk" post effect
+        float Asked()
+        {
+            float a = 0;
+            foreach (var fx in h.World.renderView.postEffects) if (fx.kind == "drunk") a = MathF.Max(a, fx.strength);
+            return a;
+        }
         CameraEffects.DrunkOn();
-        Assert.Equal(1f, RenderSettings.drunkAmount);
+        Assert.Equal(1f, Asked());
         CameraEffects.DrunkOff();
-        Assert.Equal(0f, RenderSettings.drunkAmount);
+        Assert.Equal(0f, Asked());
         var fx = new GameObject("Fx").AddComponent<DrunkEffect>();
         Assert.True(CameraEffects.drunk);
         fx.enabled = false;
-        Assert.Equal(0f, RenderSettings.drunkAmount);
+        Assert.Equal(0f, Asked());
 
         CameraEffects.DrunkOn();
         SceneManager.LoadScene("Menu");

@@ -361,6 +361,37 @@ public class CheckpointActionTests
         Assert.Equal(0f, l.Hud.fader.alpha);
     }
 
+    [Fact]
+    public void A_fade_while_driving_brakes_the_car_to_a_stop_and_its_controls_wait_until_the_screen_is_clear()
+    {
+        using var l = new CheckpointLevel();
+        var cp = l.Add("Fade", c => { c.AutoAction = true; c.checkPointType = CheckPoint.fader; c.trigger = Trigger.Vehicle; });
+        l.Add("Next");
+        var body = l.Car.GetComponent<Rigidbody>() ?? l.Car.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        var car = l.Car.AddComponent<Storytown.Packages.Vehicles.CarController>();
+        car.body = body;
+        car.canControl = true;
+        car.StartEngine();
+        l.LM.Playervehicle = l.Car;
+        l.LM.SetPlayerState(PlayerState.onRide);
+        l.Start();
+        Assert.True(l.H.AdvanceUntil(() => !l.Hud.fader!.isFading));
+        l.H.KeyDown(KeyCode.W);
+        l.H.Advance(1f);
+        Assert.True(car.speed > 5f);
+
+        l.Enter(cp, l.Car);
+        l.H.Advance(1.2f);             // covered: stopped, the gas held down does nothing
+        Assert.True(car.speed < 0.1f, $"still at {car.speed} under the cover");
+        l.H.Advance(0.7f);             // clearing: still waiting
+        Assert.True(car.speed < 0.1f);
+        l.H.Advance(0.5f);             // clear: the gas works again
+        Assert.Equal(0f, l.Hud.fader!.alpha);
+        l.H.Advance(0.5f);
+        Assert.True(car.speed > 1f, $"the controls did not come back ({car.speed})");
+    }
+
     [Theory]
     [InlineData(CheckPoint.Simple)]
     [InlineData(CheckPoint.waiting)]

@@ -122,6 +122,39 @@ public class LevelStartTests
         Assert.False(level.Hud.PlayerControls!.enabled);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_riding_start_hands_over_the_car_and_its_controls_only_with_the_start_button(bool cutscene)
+    {
+        using var level = new TestLevel();
+        level.LM.PlayerStartState = PlayerState.onRide;
+        level.LM.UseLevelStartCutscene = cutscene;
+        level.LM.LevelStartCutSceneTime = 2;
+        var car = level.Car.AddComponent<Storytown.Packages.Vehicles.CarController>();
+        level.CarEntry.car = car;
+        level.Begin();
+        // through the typed description: no controls, and the keys neither drive nor get out
+        level.H.KeyDown(KeyCode.W);
+        level.H.Advance(4);
+        level.H.Press(KeyCode.F);
+        level.H.Advance(1);
+        Assert.False(level.Hud.VehicleCanvas!.enabled);
+        Assert.False(car.canControl);
+        Assert.Equal(10f, level.Car.transform.position.X, 3);
+        Assert.Equal(0f, level.Car.transform.position.Z, 3);
+        Assert.True(level.CarEntry.opened);
+        Assert.Equal(60f, level.LM.ObjectiveTimer);
+        level.H.KeyUp(KeyCode.W);
+
+        level.Started();
+        Assert.True(level.Hud.VehicleCanvas.enabled);
+        Assert.True(car.canControl);
+        level.H.KeyDown(KeyCode.W);
+        level.H.Advance(1);
+        Assert.True(car.speed > 1, $"the car does not drive after the start button ({car.speed})");
+    }
+
     [Fact]
     public void On_foot_start_places_player_and_car_and_points_the_minimap_at_the_player_camera()
     {

@@ -48,15 +48,20 @@ public class Level1Walkthrough
 /// <summary>Level 1 at a child's pace: reading every new thing, reacting late, slower and straying.</summary>
 public class Level1AtAPersonsPace(ITestOutputHelper output)
 {
-    [Fact]
-    public void Level_1_is_won_at_a_persons_pace_with_a_quarter_of_every_countdown_to_spare()
+    // three children straying at different moments
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.7f)]
+    [InlineData(3.4f)]
+    public void Level_1_is_won_at_a_persons_pace_with_a_quarter_of_every_countdown_to_spare(float sway)
     {
-        using var play = Playthrough.Scene("1", key: 1);
-        var walker = new Walker(play.H, Pace.Person);
+        using var play = Playthrough.Scene("1", key: 1, adverts: true);
+        var walker = new Walker(play.H, Pace.Person with { WobblePhase = sway });
         try { walker.Win(600); }
-        finally { foreach (var j in walker.Journal.Where(j => !j.StartsWith("reversing"))) output.WriteLine(j); }
+        catch (StuckException) { foreach (var j in walker.Journal) output.WriteLine(j); throw; }
         foreach (var m in walker.Margins) output.WriteLine(m.ToString());
-        Assert.NotEmpty(walker.Margins);
+        Assert.Equal(6, walker.Margins.Count);
+        Assert.Contains(walker.Journal, j => j.StartsWith("an advert"));
         Assert.All(walker.Margins, m => Assert.True(m.Share >= 0.25f, $"{m} (under a quarter)"));
     }
 }

@@ -13,12 +13,14 @@ public sealed class Playthrough : IDisposable
 {
     public const float Frame = 1f / 30f;
     public static readonly Dictionary<string, string> Settings = new() { [Advertisement.SettingKey] = "off" };
+    /// <summary>House adverts drawn, as a player sees them: each must be closed by hand.</summary>
+    public static readonly Dictionary<string, string> WithAdverts = new() { [Advertisement.SettingKey] = "on" };
 
     public readonly Harness H;
 
-    Playthrough(string? dataDirectory = null)
+    Playthrough(string? dataDirectory = null, bool adverts = false)
     {
-        H = new Harness(Frame, dataDirectory, settings: Settings);
+        H = new Harness(Frame, dataDirectory, settings: adverts ? WithAdverts : Settings);
         LevelManager.instance = LevelManager.Instance = null;
         GameManager.Instance = null;
         HUD_PopupManager.Instance = null;
@@ -28,9 +30,9 @@ public sealed class Playthrough : IDisposable
     }
 
     /// <summary>A level's scene loaded straight away with this level chosen.</summary>
-    public static Playthrough Scene(string scene, int key, int openlevel = 1, string? dataDirectory = null)
+    public static Playthrough Scene(string scene, int key, int openlevel = 1, string? dataDirectory = null, bool adverts = false)
     {
-        var p = new Playthrough(dataDirectory);
+        var p = new Playthrough(dataDirectory, adverts);
         PlayerPrefs.SetInt("key", key);
         PlayerPrefs.SetInt("openlevel", openlevel);
         p.H.LoadScene(scene);
