@@ -11,8 +11,9 @@ namespace Storytown.Desktop;
 /// </summary>
 internal sealed unsafe class Meshes : IDisposable
 {
-    readonly Mesh[] meshes = new Mesh[6];
-    readonly Matrix4x4[] bases = new Matrix4x4[6];
+    const int Kinds = 8;
+    readonly Mesh[] meshes = new Mesh[Kinds];
+    readonly Matrix4x4[] bases = new Matrix4x4[Kinds];
 
     public Meshes()
     {
@@ -24,12 +25,57 @@ internal sealed unsafe class Meshes : IDisposable
         Set(PrimitiveType.Plane, Raylib.GenMeshPlane(10, 10, 1, 1), Matrix4x4.Identity);
         // the plane mesh faces up; tip it so it faces -Z in engine space
         Set(PrimitiveType.Quad, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateFromQuaternion(Quat.Euler(-90, 0, 0)));
+        Set(PrimitiveType.Prism, Faces(PrismFaces()), Matrix4x4.Identity);
+        Set(PrimitiveType.Pyramid, Faces(PyramidFaces()), Matrix4x4.Identity);
+    }
+
+    // roofs, flat-shaded: each face its own corners, wound to face out
+    static readonly Vector3 a0 = new(-0.5f, -0.5f, -0.5f), a1 = new(0.5f, -0.5f, -0.5f), a2 = new(0.5f, -0.5f, 0.5f), a3 = new(-0.5f, -0.5f, 0.5f);
+
+    static Vector3[][] PrismFaces()
+    {
+        Vector3 r0 = new(0, 0.5f, -0.5f), r1 = new(0, 0.5f, 0.5f);
+        return [[a0, a3, r1, r0], [a1, r0, r1, a2], [a0, r0, a1], [a3, a2, r1], [a0, a1, a2, a3]];
+    }
+
+    static Vector3[][] PyramidFaces()
+    {
+        Vector3 top = new(0, 0.5f, 0);
+        return [[a0, top, a1], [a1, top, a2], [a2, top, a3], [a3, top, a0], [a0, a1, a2, a3]];
+    }
+
+    /// <summary>A mesh of flat polygons (fans), each with its own normal, turned to face away from the middle.</summary>
+    static Mesh Faces(Vector3[][] faces)
+    {
+        var verts = new List<Vector3>();
+        var norms = new List<Vector3>();
+        var tris = new List<int>();
+        foreach (var f in faces)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(f[1] - f[0], f[2] - f[0]));
+            var mid = Vector3.Zero;
+            foreach (var p in f) mid += p;
+            mid /= f.Length;
+            if (Vector3.Dot(n, mid) < 0) n = -n;
+            int first = verts.Count;
+            foreach (var p in f) { verts.Add(p); norms.Add(n); }
+            var vs = verts.ToArray();
+            var ns = norms.ToArray();
+            for (int i = 1; i + 1 < f.Length; i++) AddFacingOut(tris, vs, ns, first, first + i, first + i + 1);
+        }
+        var mesh = new Mesh(verts.Count, tris.Count / 3);
+        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords(); mesh.AllocIndices();
+        var mv = mesh.VerticesAs<Vector3>(); var mn = mesh.NormalsAs<Vector3>(); var mt = mesh.TexCoordsAs<Vector2>(); var mi = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < verts.Count; i++) { mv[i] = verts[i]; mn[i] = norms[i]; mt[i] = new Vector2(verts[i].X + 0.5f, verts[i].Z + 0.5f); }
+        for (int i = 0; i < tris.Count; i++) mi[i] = (ushort)tris[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     void Set(PrimitiveType t, Mesh m, Matrix4x4 b) { meshes[(int)t] = m; bases[(int)t] = b; }
 
     // a mesh number no primitive has (a typo in a scene file) draws as a cube rather than failing every frame
-    static int Index(PrimitiveType t) => (uint)t < 6 ? (int)t : (int)PrimitiveType.Cube;
+    static int Index(PrimitiveType t) => (uint)t < Kinds ? (int)t : (int)PrimitiveType.Cube;
 
     public ref readonly Mesh Get(PrimitiveType t) => ref meshes[Index(t)];
 
