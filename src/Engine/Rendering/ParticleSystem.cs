@@ -53,6 +53,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The turn in the view plane (radians), as <see cref="startRotationZ"/>.</summary>
     public float startRotation { get => startRotationZ; set => startRotationZ = value; }
 
+    static readonly Vector2[] QuadCorners = [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)];
+
     /// <summary>Where a particle is in the world.</summary>
     public Vector3 WorldPosition(in Particle p) => simulationSpace == ParticleSystemSimulationSpace.Local ? transform.TransformPoint(p.position) : p.position;
 
@@ -90,7 +92,7 @@ public sealed class ParticleSystem : Behaviour
             turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.rotation.Y) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, p.rotation.X) * turn;
         var centre = WorldPosition(p);
         float h = p.size * 0.5f;
-        ReadOnlySpan<Vector2> unit = [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)];
+        var unit = QuadCorners;
         for (int i = 0; i < 4 && i < corners.Length; i++)
         {
             var l = Vector3.Transform(new Vector3(unit[i].X * h, unit[i].Y * h, 0), turn);
