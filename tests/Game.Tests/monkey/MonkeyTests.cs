@@ -10,7 +10,7 @@ namespace Storytown.Game.Tests.Monkey;
 /// </summary>
 public class MonkeyTests(ITestOutputHelper output)
 {
-    const int DefaultEvents = 4000;
+    const int DefaultEvents = 10000;
     const int DefaultSeed = 16;
 
     static int Env(string name, int fallback) =>
