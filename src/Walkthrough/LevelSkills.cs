@@ -18,6 +18,8 @@ public static class LevelSkills
             new("Board", new ChooseFromPanel("/Level3/Quiz/Canvas/Picker", "Blue")),
             new("Quiz", new AnswerQuestion("/Level3/Quiz/Canvas", Level3Answers)),
         ],
+        // capture the flag: keep out of Mr Brook's reach all the way
+        [4] = () => [new("*", new KeepOutOfSight("/Level4/People/MrBrook"))],
     };
 
     const string Board2 = "/Level2/Board";
@@ -47,7 +49,7 @@ public static class LevelSkills
             new("Plant", new DragToSlot(Part("Plant", "Flower"), Part("Plant", "Leaf"), Part("Plant", "Stem"), Part("Plant", "Roots"))),
             new("Plant", new ChooseFromPanel($"{b}/PlantDone", "Next")),
             new("Animals", new ChooseFromPanel($"{b}/Animals", "Tap")),
-            new("Animals", new DragToSlot(Part("Animals", "Cow"), Part("Animals", "Sheep"), Part("Animals", "Pig"), Part("Animals", "Hen"))),
+            new("Animals", new DragToSlot(Part("Animals", "Cow"), Part("Animals", "Sheep"), Part("Animals", "Duck"), Part("Animals", "Hen"))),
             new("Animals", new ChooseFromPanel($"{b}/AnimalsDone", "Next")),
             new("Recycle", new ChooseFromPanel($"{b}/Recycle", "Tap")),
             new("Recycle", new DragToSlot(Sort(("Newspaper", "Paper"), ("Box", "Paper"), ("Bottle", "Plastic"), ("Pot", "Plastic"),
