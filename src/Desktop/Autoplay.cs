@@ -29,8 +29,20 @@ internal sealed class Autoplay : IInputBackend
     int? result;
     bool resultShot;
 
-    /// <summary>A picture to take after this frame is drawn (a path in the shots folder), or null.</summary>
-    public string? PendingShot { get; private set; }
+    string? pendingShot;
+
+    /// <summary>
+    /// A picture to take of this frame (a path in the shots folder), or null. A picture waits while
+    /// a fade covers the screen, so it shows what the player sees once it clears.
+    /// </summary>
+    public string? PendingShot => pendingShot != null && !Covered() ? pendingShot : null;
+
+    static bool Covered()
+    {
+        foreach (var f in EngineObject.FindObjectsOfType<Storytown.Packages.Fader.ScreenFader>())
+            if (f.gameObject.activeInHierarchy && f.alpha > 0.3f) return true;
+        return false;
+    }
 
     /// <summary>The input backend of a world that autoplay will drive; <see cref="Attach"/> it once the world exists.</summary>
     public Autoplay(int level, string? shotsDirectory)
@@ -77,7 +89,7 @@ internal sealed class Autoplay : IInputBackend
     /// <summary>After the frame is drawn: the picture asked for has been taken; is the play over?</summary>
     public void AfterFrame()
     {
-        if (PendingShot != null) { PendingShot = null; if (result != null) resultShot = true; }
+        if (PendingShot != null) { pendingShot = null; if (result != null) resultShot = true; }
         if (result != null) return;
         if (walker.Won) Finish(0, "level-complete", "autoplay: won");
         else if (walker.Lost) Finish(1, "level-failed", "autoplay: the level was lost");
@@ -100,6 +112,6 @@ internal sealed class Autoplay : IInputBackend
     {
         if (shots == null) return;
         var safe = new string(name.Select(c => char.IsLetterOrDigit(c) || c == '-' ? c : '-').ToArray());
-        PendingShot = Path.Combine(shots, $"{++shotCount:00}-{safe}.png");
+        pendingShot = Path.Combine(shots, $"{++shotCount:00}-{safe}.png");
     }
 }

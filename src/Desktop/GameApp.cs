@@ -126,6 +126,7 @@ internal sealed class GameApp
             long t0 = Stopwatch.GetTimestamp();
             autoplay?.BeforeFrame(dt);
             world.Frame(dt);
+            SaveNotice.Tick(world);
             long t1 = Stopwatch.GetTimestamp();
 
             frame++;

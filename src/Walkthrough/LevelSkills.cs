@@ -47,7 +47,7 @@ public static class LevelSkills
             new("Plant", new DragToSlot(Part("Plant", "Flower"), Part("Plant", "Leaf"), Part("Plant", "Stem"), Part("Plant", "Roots"))),
             new("Plant", new ChooseFromPanel($"{b}/PlantDone", "Next")),
             new("Animals", new ChooseFromPanel($"{b}/Animals", "Tap")),
-            new("Animals", new DragToSlot(Part("Animals", "Cow"), Part("Animals", "Sheep"), Part("Animals", "Pig"), Part("Animals", "Hen"))),
+            new("Animals", new DragToSlot(Part("Animals", "Cow"), Part("Animals", "Sheep"), Part("Animals", "Duck"), Part("Animals", "Hen"))),
             new("Animals", new ChooseFromPanel($"{b}/AnimalsDone", "Next")),
             new("Recycle", new ChooseFromPanel($"{b}/Recycle", "Tap")),
             new("Recycle", new DragToSlot(Sort(("Newspaper", "Paper"), ("Box", "Paper"), ("Bottle", "Plastic"), ("Pot", "Plastic"),

@@ -183,16 +183,16 @@ def sheep(p):
     eyes(p, 126, 68, 7, 3.5)
     p.ellipse(106, 60, 10, 5, "#4a3f3a", rot=-30)
 
-def pig(p):
-    p.ellipse(76, 92, 50, 32, "#f8a8c0", outline="#c0607e", width=3)
-    for x in (46, 64, 92, 108):
-        p.rect(x - 6, 110, x + 6, 136, "#f8a8c0", radius=4, outline="#c0607e", width=3)
-    p.ellipse(124, 76, 26, 24, "#f8a8c0", outline="#c0607e", width=3)
-    p.ellipse(132, 86, 12, 9, "#f58fb0", outline="#c0607e", width=2)
-    p.ellipse(128, 86, 2.5, 3, "#8a3b55"); p.ellipse(136, 86, 2.5, 3, "#8a3b55")
-    p.poly([(106, 56), (112, 40), (122, 54)], "#f8a8c0", outline="#c0607e", width=2)
-    eyes(p, 124, 70, 8, 3.5)
-    p.line([(26, 84), (18, 78), (22, 70), (30, 74)], 3, "#c0607e")
+def duck(p):
+    p.ellipse(76, 100, 44, 28, "#ffffff", outline=INK, width=3)
+    p.ellipse(62, 98, 22, 12, "#eef4f8", outline=INK, width=2, rot=-10)
+    p.poly([(30, 92), (18, 80), (36, 86)], "#ffffff", outline=INK, width=2)
+    p.ellipse(112, 62, 20, 19, "#ffffff", outline=INK, width=3)
+    p.poly([(128, 62), (148, 66), (128, 74)], "#ffb300", outline="#c77800", width=2)
+    p.ellipse(116, 58, 3.5, 3.5, INK)
+    for x in (66, 86):
+        p.line([(x, 126), (x, 140)], 3, "#ffb300")
+        p.poly([(x - 8, 146), (x + 8, 146), (x, 138)], "#ffb300")
 
 def hen(p):
     p.ellipse(76, 94, 42, 34, "#f5efe0", outline=INK, width=3)
@@ -231,12 +231,16 @@ def wool(p):
         p.line([(44 + i * 4, 60 + i * 14), (116 - i * 4, 56 + i * 14)], 2.5, "#b0608e")
     p.line([(118, 110), (140, 132)], 3, "#c9a46a"); p.line([(110, 118), (136, 140)], 3, "#c9a46a")
 
-def mud(p):
-    p.ellipse(80, 112, 66, 24, "#7a5232")
-    p.ellipse(60, 106, 16, 6, "#9a6a42"); p.ellipse(104, 118, 12, 5, "#9a6a42")
-    p.ellipse(80, 64, 30, 26, "#f8a8c0", outline="#c0607e", width=3)
-    p.ellipse(80, 74, 12, 9, "#f58fb0", outline="#c0607e", width=2)
-    eyes(p, 80, 58, 10, 3.5)
+def pond(p):
+    p.ellipse(80, 104, 66, 30, "#5bc0eb", outline="#2e86de", width=3)
+    p.ellipse(60, 100, 14, 4, "#bfe6ff"); p.ellipse(104, 112, 10, 3, "#bfe6ff")
+    for x in (24, 136):
+        p.line([(x, 110), (x + 4, 60)], 3, "#3f9b3f")
+        p.ellipse(x + 4, 58, 4, 10, "#8a5a3b")
+    p.ellipse(82, 84, 22, 13, "#ffffff", outline=INK, width=2)
+    p.ellipse(98, 68, 11, 10, "#ffffff", outline=INK, width=2)
+    p.poly([(106, 68), (118, 70), (106, 74)], "#ffb300")
+    p.ellipse(100, 65, 2.5, 2.5, INK)
 
 def eggs(p):
     p.ellipse(80, 112, 62, 22, "#c9a46a", outline="#8a6a3a", width=3)
@@ -339,8 +343,8 @@ def star():
 face("Teacher", "#e6dcff", "#f6d0a8", "#b5651d", glasses=True, bun=True)
 face("Leo", "#d8f5e4", "#c68b59", "#1f1a18", spiky=True)
 plant()
-animal("Cow", cow); animal("Sheep", sheep); animal("Pig", pig); animal("Hen", hen)
-gift("Milk", milk); gift("Wool", wool); gift("Mud", mud); gift("Eggs", eggs)
+animal("Cow", cow); animal("Sheep", sheep); animal("Duck", duck); animal("Hen", hen)
+gift("Milk", milk); gift("Wool", wool); gift("Pond", pond); gift("Eggs", eggs)
 thing("Newspaper", newspaper); thing("Box", box); thing("Bottle", bottle); thing("Pot", pot)
 thing("Jar", jar); thing("GlassBottle", glassbottle); thing("Banana", banana); thing("Apple", apple)
 bin_("PaperBin", "#3b7dd8", "#2a5fa8", lambda p: p.rect(58, 70, 102, 120, "#f4f1e8", radius=3))

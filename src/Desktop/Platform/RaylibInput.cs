@@ -36,7 +36,12 @@ internal sealed class RaylibInput : IInputBackend
     {
         frame.held.Clear();
         foreach (var (code, key) in Keys) if (Raylib.IsKeyDown(key)) frame.held.Add(code);
-        frame.mousePosition = view().ToReference(Raylib.GetMousePosition());
+        var box = view();
+        frame.mousePosition = box.ToReference(Raylib.GetMousePosition());
+        // the mouse's own movement (what "Mouse X" and "Mouse Y" read), not the pointer's: it goes
+        // on at the window's edge and under a locked cursor, where the pointer stands still
+        var d = Raylib.GetMouseDelta();
+        frame.mouseDelta = box.Scale > 0 ? new Vector2(d.X, -d.Y) / box.Scale : Vector2.Zero;
         frame.mouseHeld[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.mouseHeld[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         frame.mouseHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);

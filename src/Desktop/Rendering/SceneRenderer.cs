@@ -299,15 +299,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         DrawCalls++;
     }
+
+    readonly Vector3[] quad = new Vector3[4];
 
     void DrawParticles(RenderView rs, Camera3D rc)
     {
         if (rs.particles.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        // each particle is a quad of its own size and turn, facing as its system says
+        var forward = Space.Direction(rc.Target - rc.Position);
+        var up = Space.Direction(rc.Up);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(glow.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
         foreach (var ps in rs.particles)
         {
             var live = ps.liveParticles;
@@ -317,10 +326,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float life = 1f - p.age / p.lifetime;
                 var c = ps.startColor;
                 c.a *= MathF.Min(1f, life * 2f);
-                Raylib.DrawBillboard(rc, glow, Space.Point(p.position), ps.startSize, ToRay(c));
+                var rc4 = ToRay(c);
+                ps.GetQuad(p, forward, up, quad);
+                Rlgl.Color4ub(rc4.R, rc4.G, rc4.B, rc4.A);
+                var a = Space.Point(quad[0]); var b = Space.Point(quad[1]); var d = Space.Point(quad[2]); var e = Space.Point(quad[3]);
+                // the mirror to raylib's space turns the winding round: go the other way
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(e.X, e.Y, e.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
             }
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         DrawCalls++;
     }

@@ -61,6 +61,8 @@ internal sealed partial class ContentBuild
         {
             try { existing = member.Get(target); } catch (TargetInvocationException) { }
         }
+        if (member.IsSceneName && member.Type == typeof(string) && Scalar(v) is { Length: > 0 } scene)
+            loader.NoteSceneReference(new SceneReference(ctx.file, v.Start.Line, scene, what));
         var f = Assign(v, member.Type, ctx, what, value => SetMember(target, member, value, ctx, v, what), existing, inStruct);
         if (f != null)
         {

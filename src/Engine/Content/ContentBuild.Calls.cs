@@ -68,6 +68,8 @@ internal sealed partial class ContentBuild
             Error(ctx.file, callNode, $"{typeName} has no method '{methodName}' {wanted}");
             return;
         }
+        if (argValue is string sceneArg && sceneArg.Length > 0 && method.GetParameters()[0].IsDefined(typeof(SceneNameAttribute), false))
+            loader.NoteSceneReference(new SceneReference(ctx.file, argNode!.Start.Line, sceneArg, $"the argument of {call}"));
         var pc = new PersistentCall { method = methodName, argument = argValue };
         if (argIsPath)
         {

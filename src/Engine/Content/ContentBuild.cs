@@ -155,6 +155,7 @@ internal sealed partial class ContentBuild
         if (Child(n, "name") is { } nameNode && Scalar(nameNode) is { } nm) name = nm;
         else { Error(it.file, n, "object without a name"); name = "?"; }
         var go = new GameObject(name, Child(n, "rect") != null, live: false);
+        loader.NoteOrigin(go, it.file, n.Start.Line);
         built.Add(go);
         if (it.parent != null) { go.transform.parentT = it.parent; it.parent.children.Add(go.transform); }
         if (it.fileRoot) it.scope.roots.Add(go);

@@ -29,6 +29,23 @@ public sealed class ContentLoader : ISceneLoader
     /// </summary>
     public bool ParseInBackground { get; set; }
 
+    readonly List<SceneReference> sceneReferences = new();
+
+    /// <summary>Scene names written into fields and arguments marked as scene names, by every build so far.</summary>
+    public IReadOnlyList<SceneReference> SceneReferences { get { lock (sceneReferences) return sceneReferences.ToList(); } }
+
+    internal void NoteSceneReference(SceneReference r) { lock (sceneReferences) sceneReferences.Add(r); }
+
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, ContentError> origins = new();
+
+    /// <summary>Remember which file and line made each object (validate reports objects by them); off in the game.</summary>
+    internal bool RecordOrigins { get; set; }
+
+    internal void NoteOrigin(GameObject go, string file, long line) { if (RecordOrigins) origins.AddOrUpdate(go, new ContentError(file, line, "")); }
+
+    /// <summary>The file and line an object was written at, when origins are recorded.</summary>
+    internal (string file, long line)? OriginOf(GameObject go) => origins.TryGetValue(go, out var o) ? (o.File, o.Line) : null;
+
     // prefab templates being built, so a prefab naming itself as a template fails instead of looping
     readonly HashSet<string> buildingTemplates = new(StringComparer.Ordinal);
 

@@ -36,14 +36,21 @@ public static class ContentValidator
         fileCount = 0;
         try
         {
-            var loader = new ContentLoader(contentRoot);
+            var loader = new ContentLoader(contentRoot) { RecordOrigins = true };
+            var sceneRoots = new Dictionary<string, List<GameObject>>(StringComparer.Ordinal);
             foreach (var file in Files(contentRoot, "scenes").Concat(Files(contentRoot, "prefabs")).Concat(Files(contentRoot, "levels")))
             {
                 fileCount++;
-                try { ContentBuild.RunToEnd(loader.BuildFile(file, new List<GameObject>())); }
+                var roots = new List<GameObject>();
+                try
+                {
+                    ContentBuild.RunToEnd(loader.BuildFile(file, roots));
+                    if (file.StartsWith("scenes/", StringComparison.Ordinal)) sceneRoots[file] = roots;
+                }
                 catch (ContentException ex) { foreach (var e in ex.Errors) Add(e); }
                 catch (Exception ex) { Add(new ContentError(file, 0, $"could not be built: {ex.GetType().Name}: {ex.Message}")); }
             }
+            CheckScenes(contentRoot, loader, sceneRoots, Add);
             foreach (var file in Files(contentRoot, "materials"))
             {
                 fileCount++;
@@ -93,6 +100,60 @@ public static class ContentValidator
             }
         }
         return errors;
+    }
+
+    /// <summary>
+    /// What loads without error can still leave the player stuck: a scene the code or a file loads
+    /// by name that does not exist, an empty start-up scene, a screen with nothing to press.
+    /// </summary>
+    static void CheckScenes(string contentRoot, ContentLoader loader, Dictionary<string, List<GameObject>> built, Action<ContentError> add)
+    {
+        bool Exists(string name) => loader.Exists(name);
+        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (a.IsDynamic) continue;
+            IEnumerable<LoadsSceneAttribute> loads;
+            try { loads = a.GetCustomAttributes(typeof(LoadsSceneAttribute), false).Cast<LoadsSceneAttribute>(); }
+            catch (Exception ex) when (ex is TypeLoadException or FileNotFoundException) { continue; }
+            foreach (var l in loads)
+                if (!Exists(l.Name)) add(new ContentError($"scenes/{l.Name}.yaml", 0, $"missing: the game loads scene '{l.Name}' by name ({l.By})"));
+        }
+        foreach (var r in loader.SceneReferences)
+            if (!Exists(r.Name)) add(new ContentError(r.File, r.Line, $"{r.What} names scene '{LogSink.Printable(r.Name)}', and there is no scenes/{LogSink.Printable(r.Name)}.yaml"));
+
+        var settings = loader.ReadSettings(new List<ContentError>());
+        var start = settings.TryGetValue("startScene", out var s) && s.Length > 0 ? s : "Startup";
+        if (!Exists(start)) add(new ContentError(File.Exists(Path.Combine(contentRoot, "settings.yaml")) ? "settings.yaml" : $"scenes/{start}.yaml", 0, $"the start-up scene '{start}' does not exist"));
+        else if (built.TryGetValue($"scenes/{start}.yaml", out var startRoots) && startRoots.Count == 0)
+            add(new ContentError($"scenes/{start}.yaml", 1, "the start-up scene has no objects: the game would open on a blank screen"));
+
+        foreach (var (file, roots) in built)
+        {
+            // UI that no Canvas holds is never drawn and never pressed: a screen without its way on or back
+            var tops = new List<GameObject>();
+            foreach (var r in roots) UnshownUI(r, tops);
+            foreach (var top in tops)
+            {
+                var at = loader.OriginOf(top);
+                add(new ContentError(at?.file ?? file, at?.line ?? 1, $"{top.path} holds buttons or pictures but no Canvas shows them: they never appear and cannot be pressed"));
+            }
+        }
+    }
+
+    /// <summary>The topmost objects whose subtree has UI components with no Canvas above them.</summary>
+    static void UnshownUI(GameObject go, List<GameObject> tops)
+    {
+        if (go.GetComponent<Canvas>() != null) return;
+        if (HasUI(go)) { tops.Add(go); return; }
+        foreach (var c in go.transform.children) UnshownUI(c.gameObject, tops);
+    }
+
+    static bool HasUI(GameObject go)
+    {
+        if (go.GetComponent<Canvas>() != null) return false;
+        if (go.GetComponent<Graphic>() != null || go.GetComponent<Selectable>() != null) return true;
+        foreach (var c in go.transform.children) if (HasUI(c.gameObject)) return true;
+        return false;
     }
 
     /// <summary>The .yaml files under a content subfolder as content paths ("prefabs/Car.yaml"), sorted.</summary>

@@ -18,6 +18,9 @@ internal sealed class BindableMember
 
     public bool IsProperty => property != null;
 
+    /// <summary>The member holds a scene name (checked by validate).</summary>
+    public bool IsSceneName => ((MemberInfo?)this.field ?? property!).IsDefined(typeof(SceneNameAttribute), true);
+
     public object? Get(object target) => field != null ? field.GetValue(target) : property!.CanRead ? property.GetValue(target) : null;
 
     public void Set(object target, object? value)

@@ -5,7 +5,7 @@ namespace Storytown.Game;
 /// <summary>A button that opens a scene by name; in its scene the back key quits the game.</summary>
 public class MenuButton : Behaviour
 {
-    public string SceneName = "";
+    [SceneName] public string SceneName = "";
 
     // the back press that brought the player here may still be held: only a press made in this scene quits
     bool backReleased;

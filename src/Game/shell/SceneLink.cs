@@ -5,7 +5,7 @@ namespace Storytown.Game;
 /// <summary>A plain way to another screen (a back button): opens its scene, and nothing else.</summary>
 public class SceneLink : Behaviour
 {
-    public string sceneName = "";
+    [SceneName] public string sceneName = "";
 
     public void Open() => SceneManager.LoadScene(sceneName);
 }

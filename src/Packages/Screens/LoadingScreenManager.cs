@@ -17,7 +17,7 @@ public sealed class LoadingScreenManager : Behaviour
     public Color background = new(0.12f, 0.16f, 0.24f);
 
     /// <summary>Starts loading <paramref name="sceneName"/> behind the loading screen; returns at once.</summary>
-    public void LoadScene(string sceneName) => Show(sceneName, minimumSeconds, caption, background);
+    public void LoadScene([SceneName] string sceneName) => Show(sceneName, minimumSeconds, caption, background);
 
     /// <summary>The same without a component in the scene.</summary>
     public static LoadingScreen Show(string sceneName, float minimumSeconds = 0.5f, string caption = "Loading...", Color? background = null)

@@ -10,7 +10,7 @@ namespace Storytown.Packages.Screens;
 /// </summary>
 public class SplashScreen : Behaviour
 {
-    public string nextScene = "Menu";
+    [SceneName] public string nextScene = "Menu";
     /// <summary>Real seconds the card stays up; any key or click ends it sooner.</summary>
     public float duration = 2f;
     public string title = "Storytown";

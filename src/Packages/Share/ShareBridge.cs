@@ -18,12 +18,12 @@ public interface IClipboard
 /// </summary>
 public static class ShareBridge
 {
-    sealed class State { public ShareRequest? last; public string? clipboardText; }
+    sealed class State { public ShareRequest? last; public string? clipboardText; public IClipboard? clipboard; public float messageSeconds = 2.5f; }
     static State S => PerWorld<State>.Get();
 
-    /// <summary>The host's clipboard; without one the text is only kept here.</summary>
-    public static IClipboard? clipboard;
-    public static float messageSeconds = 2.5f;
+    /// <summary>The host's clipboard for the running world; without one the text is only kept here.</summary>
+    public static IClipboard? clipboard { get => S.clipboard; set => S.clipboard = value; }
+    public static float messageSeconds { get => S.messageSeconds; set => S.messageSeconds = value; }
     public const string CopiedMessage = "Link copied - paste it to share with your friends";
 
     public static ShareRequest? lastRequest => S.last;

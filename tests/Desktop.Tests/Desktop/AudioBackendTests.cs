@@ -67,6 +67,12 @@ public sealed partial class AudioBackendTests
             Assert.NotNull(clip.samples);
             Assert.Equal(clip.length, clip.samples!.Length / (float)clip.frequency, 3);
             Assert.Contains(clip.samples, x => MathF.Abs(x) > 0.1f);
+            // Ogg Vorbis too, through raylib's own decoder
+            var ogg = AudioFiles.FromFile(Path.Combine(root, "..", "tests", "Engine.Tests", "AnimAudio", "Fixtures", "hello.ogg"), "audio/hello");
+            audio.Play(ogg, 1f, false);
+            Assert.Equal(2, audio.VoiceCount);
+            Assert.NotNull(ogg.samples);
+            Assert.Equal(ogg.length, ogg.samples!.Length / (float)ogg.frequency, 2);
             // a file that will not decode is silence, not a crash
             var bad = Path.Combine(Path.GetTempPath(), "storytown-bad-" + Guid.NewGuid().ToString("N") + ".wav");
             File.WriteAllBytes(bad, new byte[64]);
@@ -75,7 +81,7 @@ public sealed partial class AudioBackendTests
                 var broken = new AudioClip { assetName = "broken", length = 1 };
                 typeof(AudioClip).GetProperty("filePath")!.SetValue(broken, bad);
                 audio.Play(broken, 1f, false);
-                Assert.Equal(1, audio.VoiceCount);
+                Assert.Equal(2, audio.VoiceCount);
             }
             finally { File.Delete(bad); }
         }

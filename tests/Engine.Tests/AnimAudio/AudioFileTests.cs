@@ -76,6 +76,15 @@ public class AudioFileTests
         Assert.Equal((1.5f, 44100, 2), (clip.length, clip.frequency, clip.channels));
     }
 
+    [Fact]
+    public void A_real_ogg_vorbis_file_reads_to_its_encoded_length()
+    {
+        // "Hello" spoken by espeak-ng, 15798 samples at 22050 a second, encoded by oggenc
+        var clip = AudioFiles.FromFile(Path.Combine(AppContext.BaseDirectory, "AnimAudio", "Fixtures", "hello.ogg"), "audio/hello");
+        Assert.Equal((22050, 1), (clip.frequency, clip.channels));
+        Assert.Equal(15798 / 22050f, clip.length, 3);
+    }
+
     public static TheoryData<string, byte[], string> Broken => new()
     {
         { "t.wav", Encoding.ASCII.GetBytes("not a sound at all"), "is not a WAV file" },

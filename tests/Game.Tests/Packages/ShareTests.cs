@@ -37,6 +37,21 @@ public class ShareTests
     }
 
     [Fact]
+    public void A_clipboard_and_timings_set_for_one_world_are_gone_in_the_next()
+    {
+        using (var first = new Harness())
+        {
+            ShareBridge.clipboard = new Clip();
+            ShareBridge.messageSeconds = 9;
+            Storytown.Packages.Advertising.Advertisement.InterstitialCloseDelay = 9;
+        }
+        using var next = new Harness();
+        Assert.Null(ShareBridge.clipboard);
+        Assert.Equal(2.5f, ShareBridge.messageSeconds);
+        Assert.Equal(1f, Storytown.Packages.Advertising.Advertisement.InterstitialCloseDelay);
+    }
+
+    [Fact]
     public void Without_a_clipboard_the_text_is_shown_rather_than_claimed_copied()
     {
         using var h = new Harness();
