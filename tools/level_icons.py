@@ -94,10 +94,12 @@ def paw(c):
     for x, y in ((84, 112), (112, 92), (144, 92), (172, 112)): c.shape(circle(x, y, 17), W)
 
 
-def cross(c):
+def flag(c):
     base(c, "e25b6a")
-    c.shape(box(128, 128, 50, 150, 10), W)
-    c.shape(box(128, 128, 150, 50, 10), W)
+    c.shape(box(84, 134, 14, 170, 6), W)
+    c.shape(circle(84, 48, 12), hexc("ffd54a"))
+    c.shape(box(134, 92, 96, 70, 8), W)
+    c.shape(star(134, 92, 24), hexc("ffd54a"))
 
 
 def medal(c):
@@ -150,7 +152,7 @@ def lock(c):
 
 def main():
     os.makedirs(OUT, exist_ok=True)
-    icons = [school, basket, paw, cross, medal, question, torch, bubbles, chase, show]
+    icons = [school, basket, paw, flag, medal, question, torch, bubbles, chase, show]
     for i, draw in enumerate(icons, 1):
         c = Canvas(); draw(c); png(os.path.join(OUT, f"Level{i}.png"), c.px)
     c = Canvas(); lock(c); png(os.path.join(OUT, "Locked.png"), c.px)

@@ -80,6 +80,7 @@ internal sealed class GameApp
         SceneManager.sceneLoaded += onLoaded;
 
         var presenter = new Presenter(contentRoot);
+        presenter.Scene.LevelsOfDetail = !options.NoLevelsOfDetail;
         // the UI lays text out with the same font metrics the host draws with
         TextMeasure.Measure = presenter.Fonts.MeasureReference;
         autoplay?.Attach(world);
@@ -123,6 +124,7 @@ internal sealed class GameApp
             box = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
             float dt = timer.Tick(clock.Elapsed.TotalSeconds);
+            if (options.Step > 0) dt = options.Step;
             long t0 = Stopwatch.GetTimestamp();
             autoplay?.BeforeFrame(dt);
             world.Frame(dt);
@@ -147,6 +149,7 @@ internal sealed class GameApp
             if (now >= options.MeasureFrom)
             {
                 stats.Add(t1 - t0, t2 - t1, presenter.DrawCalls);
+                stats.AddTriangles(presenter.Triangles, presenter.ImageTriangles);
                 stats.CountAllocations(++measured);
                 if (options.MeasureFor > 0 && now >= options.MeasureFrom + options.MeasureFor) break;
             }
@@ -231,6 +234,8 @@ internal sealed class FrameStats
     readonly double[] update = new double[100_000], draw = new double[100_000];
     int n;
     long calls;
+    long triangles, imageTriangles;
+    int triangleFrames;
     long allocStart, allocEnd;
     int allocFrom, allocTo;
 
@@ -240,6 +245,11 @@ internal sealed class FrameStats
         long now = GC.GetAllocatedBytesForCurrentThread();
         if (frame == 60) { allocStart = now; allocFrom = frame; }
         if (frame > 60) { allocEnd = now; allocTo = frame; }
+    }
+
+    public void AddTriangles(long view, long images)
+    {
+        triangles += view; imageTriangles += images; triangleFrames++;
     }
 
     public void Add(long updateTicks, long drawTicks, int drawCalls)
@@ -277,6 +287,11 @@ internal sealed class FrameStats
         o.WriteLine($"draw-ms-mean: {d.Average():0.000} ms");
         o.WriteLine($"frame-ms-p95: {total[(int)(total.Length * 0.95)]:0.000} ms");
         o.WriteLine($"draw-calls-mean: {calls / (double)n:0.0} calls");
+        if (triangleFrames > 0)
+        {
+            o.WriteLine($"triangles-view-mean: {triangles / (double)triangleFrames:0} triangles");
+            o.WriteLine($"triangles-images-mean: {imageTriangles / (double)triangleFrames:0} triangles");
+        }
         if (allocTo > allocFrom) o.WriteLine($"allocated-per-frame: {(allocEnd - allocStart) / (double)(allocTo - allocFrom):0} bytes");
         o.WriteLine($"peak-memory: {PeakMegabytes():0.0} MB");
         o.WriteLine($"frame-ms-mean: {total.Average():0.000} ms");

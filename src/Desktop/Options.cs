@@ -16,6 +16,10 @@ internal sealed class Options
     public bool Mallopt = true;
     public bool Hidden;
     public bool Bare;
+    /// <summary>Every round shape at full detail, as before levels of detail (for comparing pictures and triangle counts).</summary>
+    public bool NoLevelsOfDetail;
+    /// <summary>Game seconds per frame, whatever the real time (0: real time); with --frames it makes a run repeatable.</summary>
+    public float Step;
     /// <summary>Developer aids on (the digit keys that lose and win a level at once).</summary>
     public bool Dev;
     /// <summary>Attract mode: plays this level with the walkthrough player (0: off).</summary>
@@ -39,6 +43,8 @@ internal sealed class Options
           --no-mallopt        keep glibc's default malloc trimming
           --measure FROM,FOR  with --stats: figures from FROM seconds after start for FOR seconds, then quit
           --bare              draw the scene's shapes with a plain raylib loop (a yardstick for --stats)
+          --no-lod            draw every round shape at full detail
+          --step SECONDS      advance the game by this much each frame, whatever the real time (repeatable runs)
           --dev               developer keys: 0 loses the level at once, 1 wins it
           --autoplay N        play level N by itself at a person's pace; exit 0 when won, 1 when lost or stuck
           --shots DIR         with --autoplay: save a screenshot at every objective and panel
@@ -69,6 +75,12 @@ internal sealed class Options
                 case "--no-mallopt": o.Mallopt = false; break;
                 case "--hidden": o.Hidden = true; break;
                 case "--bare": o.Bare = true; break;
+                case "--no-lod": o.NoLevelsOfDetail = true; break;
+                case "--step":
+                    var st = Next();
+                    if (!float.TryParse(st, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out o.Step) || !(o.Step > 0) || o.Step > FrameTimer.MaxFrameTime)
+                        throw new ArgumentException($"--step: expected seconds above 0 and at most {FrameTimer.MaxFrameTime}");
+                    break;
                 case "--dev": o.Dev = true; break;
                 case "--autoplay":
                     o.Autoplay = NextInt();

@@ -18,6 +18,8 @@ public static class LevelSkills
             new("Board", new ChooseFromPanel("/Level3/Quiz/Canvas/Picker", "Blue")),
             new("Quiz", new AnswerQuestion("/Level3/Quiz/Canvas", Level3Answers)),
         ],
+        // capture the flag: keep out of Mr Brook's reach all the way
+        [4] = () => [new("*", new KeepOutOfSight("/Level4/People/MrBrook"))],
     };
 
     const string Board2 = "/Level2/Board";

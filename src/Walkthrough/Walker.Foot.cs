@@ -22,7 +22,7 @@ public sealed partial class Walker
     bool leaving;
 
     /// <summary>The object tagged "CP"; between two, the first active member of the chain.</summary>
-    static GameObject? ActiveCheckpoint(LevelManager lm)
+    internal static GameObject? ActiveCheckpoint(LevelManager lm)
     {
         var cp = GameObject.FindGameObjectWithTag("CP");
         if (cp != null && cp.activeInHierarchy) return cp;
@@ -43,7 +43,7 @@ public sealed partial class Walker
         return null;
     }
 
-    static Vector3 Target(GameObject cp)
+    internal static Vector3 Target(GameObject cp)
     {
         var v = Volume(cp);
         var p = v != null ? v.bounds.center : cp.transform.position;

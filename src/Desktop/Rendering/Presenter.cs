@@ -25,6 +25,9 @@ internal sealed class Presenter : IDisposable
     double lastTextureDraw = double.NegativeInfinity;
 
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles of the last frame's main view, and of the last drawing of the camera images (the minimap, redrawn at most 30 times a second).</summary>
+    public long Triangles { get; private set; }
+    public long ImageTriangles { get; private set; }
     public Fonts Fonts => fonts;
     public SceneRenderer Scene => scene;
 
@@ -43,13 +46,14 @@ internal sealed class Presenter : IDisposable
         var rs = world.renderView;
         int w = Math.Max(1, (int)box.Width), h = Math.Max(1, (int)box.Height);
         DrawCalls = 0;
+        Triangles = 0;
 
         // cameras that draw into textures go first, so the UI can show them this frame; they
         // redraw at most 30 times a second (the minimap costs as much as the main view, and half
         // its frames look the same)
         double now = Time.unscaledTimeAsDouble;
         bool textureFrame = now - lastTextureDraw >= TextureInterval - 1e-4 || now < lastTextureDraw;
-        if (textureFrame) lastTextureDraw = now;
+        if (textureFrame) { lastTextureDraw = now; ImageTriangles = 0; }
         for (int i = 0; i < rs.cameras.Count && textureFrame; i++)
         {
             var cam = rs.cameras[i];
@@ -60,6 +64,7 @@ internal sealed class Presenter : IDisposable
             scene.DrawView(cam, target.Texture.Width, target.Texture.Height);
             Raylib.EndTextureMode();
             DrawCalls += scene.DrawCalls;
+            ImageTriangles += scene.Triangles;
         }
 
         float drunkness = Strength(rs, "drunk");
@@ -72,6 +77,7 @@ internal sealed class Presenter : IDisposable
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             scene.DrawView(rs.mainCamera, w, h);
             DrawCalls += scene.DrawCalls;
+            Triangles = scene.Triangles;
         }
         else
         {
@@ -81,6 +87,7 @@ internal sealed class Presenter : IDisposable
             scene.DrawView(rs.mainCamera, w, h);
             Raylib.EndTextureMode();
             DrawCalls += scene.DrawCalls + 1;
+            Triangles = scene.Triangles;
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);

@@ -35,6 +35,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last view, for the frame statistics.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent by the last view, for the frame statistics.</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>Round shapes get fewer triangles the smaller they are on screen; off draws every one at full detail, as before levels existed.</summary>
+    public bool LevelsOfDetail { get; set; } = true;
+
+    // this view is a camera image (the minimap): a small picture, every round shape at the lowest detail
+    bool lowDetailView;
+
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
@@ -76,6 +85,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void DrawView(ECamera? cam, int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         var rs = World.Current.renderView;
         if (cam == null)
         {
@@ -84,7 +94,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var rc = ToRay(cam);
-        view.Set(cam, (float)width / Math.Max(height, 1));
+        view.Set(cam, (float)width / Math.Max(height, 1), height);
+        lowDetailView = cam.targetTexture != null;
         if (cam.clearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(ToRay(cam.backgroundColor));
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(Math.Max(cam.nearClipPlane, 0.01f), Math.Max(cam.farClipPlane, cam.nearClipPlane + 0.1f));
@@ -150,12 +161,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             float r = Meshes.BoundingRadius(mr.mesh) * MaxScale(world);
+            float depth = view.Depth(world.Translation);
+            int level = Level(mr.mesh, r, depth);
             // shapes lit by different lamps go in different batches, so each pays only for its own
             uint reach = lights.Count > 0 ? lights.Reaching(world.Translation, r) : 0;
-            var key = new BatchKey(mr.mesh, m, reach);
-            if (!batches.TryGetValue(key, out var batch)) batch = TakeBatch(key, mr.mesh, m);
+            var key = new BatchKey(mr.mesh, level, m, reach);
+            if (!batches.TryGetValue(key, out var batch)) batch = TakeBatch(key, mr.mesh, level, m);
             if (batch.count == 0) { used.Add(batch); batch.lastUsed = viewCount; batch.flat = false; batch.near = float.MaxValue; batch.reach = reach; }
-            batch.near = MathF.Min(batch.near, view.Depth(world.Translation) - r);
+            batch.near = MathF.Min(batch.near, depth - r);
             batch.flat |= IsFlat(mr.mesh, world);
             batch.Add(Space.Model(world));
         }
@@ -181,8 +194,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawBatch(Batch b)
     {
-        if (b.count == 1) Draw(b.mesh, b.look, b.matrices[0], b.reach);
+        if (b.count == 1) Draw(b.mesh, b.level, b.look, b.matrices[0], b.reach);
         else DrawMany(b, b.reach);
+    }
+
+    /// <summary>The level of detail for a shape of world radius <paramref name="r"/> whose centre lies <paramref name="depth"/> ahead.</summary>
+    int Level(PrimitiveType mesh, float r, float depth)
+    {
+        if (!LevelsOfDetail) return -1;
+        if (!Meshes.IsRound(mesh)) return 0;
+        if (lowDetailView) return Meshes.Levels - 1;
+        if (depth <= r) return 0;
+        return Meshes.LevelFor(mesh, r * view.PixelsPerUnit(depth));
     }
 
     static float MaxScale(in Matrix4x4 w) => MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
@@ -211,8 +234,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var mr = (MeshRenderer)list[i];
             var world = EngineMatrix(mr);
-            uint reach = lights.Count > 0 ? lights.Reaching(world.Translation, Meshes.BoundingRadius(mr.mesh) * MaxScale(world)) : 0;
-            Draw(mr.mesh, mr.sharedMaterials[0], Space.Model(world), reach);
+            float r = Meshes.BoundingRadius(mr.mesh) * MaxScale(world);
+            uint reach = lights.Count > 0 ? lights.Reaching(world.Translation, r) : 0;
+            Draw(mr.mesh, Level(mr.mesh, r, view.Depth(world.Translation)), mr.sharedMaterials[0], Space.Model(world), reach);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -222,13 +246,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// A batch for a look not drawn before: an idle one is given the new look (a colour that
     /// fades every frame would otherwise leave a batch behind each frame), else a new one.
     /// </summary>
-    Batch TakeBatch(in BatchKey key, PrimitiveType mesh, EMaterial? m)
+    Batch TakeBatch(in BatchKey key, PrimitiveType mesh, int level, EMaterial? m)
     {
         Batch? b = null;
         foreach (var old in allBatches)
             if (old.count == 0 && viewCount - old.lastUsed > 4) { b = old; batches.Remove(old.key); break; }
         if (b == null) { b = new Batch(); allBatches.Add(b); }
-        b.Assign(key, mesh, m);
+        b.Assign(key, mesh, level, m);
         batches[key] = b;
         return b;
     }
@@ -258,14 +282,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Matrix4x4 ModelMatrix(MeshRenderer mr) => Space.Model(EngineMatrix(mr));
 
     public Matrix4x4 ModelMatrixOf(MeshRenderer mr) => ModelMatrix(mr);
-    public Mesh MeshOf(PrimitiveType t) => meshes.Get(t);
+    public Mesh MeshOf(PrimitiveType t) => meshes.Get(t, LevelsOfDetail ? 0 : -1);
 
-    void Draw(PrimitiveType mesh, EMaterial? m, in Matrix4x4 model, uint reach)
+    void Draw(PrimitiveType mesh, int level, EMaterial? m, in Matrix4x4 model, uint reach)
     {
         var shader = m?.mainTexture == null ? singlePlain : single;
         shader.SetLook(m, textures);
         shader.SetLights(lights, reach);
-        Raylib.DrawMesh(meshes.Get(mesh), shader.material, model);
+        ref readonly var gpu = ref meshes.Get(mesh, level);
+        Raylib.DrawMesh(gpu, shader.material, model);
+        Triangles += gpu.TriangleCount;
         DrawCalls++;
     }
 
@@ -274,7 +300,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var shader = b.look.mainTexture == null ? instancedPlain : instanced;
         shader.SetLook(b.look, textures);
         shader.SetLights(lights, reach);
-        fixed (Matrix4x4* p = b.matrices) Raylib.DrawMeshInstanced(meshes.Get(b.mesh), shader.material, p, b.count);
+        ref readonly var gpu = ref meshes.Get(b.mesh, b.level);
+        fixed (Matrix4x4* p = b.matrices) Raylib.DrawMeshInstanced(gpu, shader.material, p, b.count);
+        Triangles += (long)gpu.TriangleCount * b.count;
         DrawCalls++;
     }
 
@@ -516,14 +544,16 @@ internal sealed unsafe class LitShader : IDisposable
 internal readonly struct BatchKey : IEquatable<BatchKey>
 {
     readonly PrimitiveType mesh;
+    readonly int level;
     readonly EColor color, emission;
     readonly Engine.Texture2D? texture;
     readonly Vector4 uv;
     readonly uint lights;
 
-    public BatchKey(PrimitiveType mesh, EMaterial? m, uint lights)
+    public BatchKey(PrimitiveType mesh, int level, EMaterial? m, uint lights)
     {
         this.mesh = mesh;
+        this.level = level;
         this.lights = lights;
         color = m?.color ?? EColor.white;
         emission = m?.emission ?? EColor.black;
@@ -532,9 +562,9 @@ internal readonly struct BatchKey : IEquatable<BatchKey>
         uv = new Vector4(o.X, o.Y, s.X, s.Y);
     }
 
-    public bool Equals(BatchKey o) => mesh == o.mesh && lights == o.lights && color.Equals(o.color) && emission.Equals(o.emission) && ReferenceEquals(texture, o.texture) && uv.Equals(o.uv);
+    public bool Equals(BatchKey o) => mesh == o.mesh && level == o.level && lights == o.lights && color.Equals(o.color) && emission.Equals(o.emission) && ReferenceEquals(texture, o.texture) && uv.Equals(o.uv);
     public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
-    public override int GetHashCode() => HashCode.Combine((int)mesh ^ (int)(lights << 8), color.GetHashCode(), emission.GetHashCode(), texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture), uv.GetHashCode());
+    public override int GetHashCode() => HashCode.Combine((int)mesh ^ (level << 4) ^ (int)(lights << 8), color.GetHashCode(), emission.GetHashCode(), texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture), uv.GetHashCode());
 }
 
 /// <summary>This frame's model matrices of shapes that share a look; the arrays are kept between frames.</summary>
@@ -542,6 +572,7 @@ internal sealed class Batch
 {
     public BatchKey key;
     public PrimitiveType mesh;
+    public int level;
     // a copy, so later changes to the first shape's material do not change the batch's look
     public readonly EMaterial look = new();
     public Matrix4x4[] matrices = new Matrix4x4[16];
@@ -553,10 +584,11 @@ internal sealed class Batch
     // the view's lights that reach its shapes
     public uint reach;
 
-    public void Assign(in BatchKey k, PrimitiveType m, EMaterial? source)
+    public void Assign(in BatchKey k, PrimitiveType m, int lod, EMaterial? source)
     {
         key = k;
         mesh = m;
+        level = lod;
         var src = source ?? Default;
         look.color = src.color; look.emission = src.emission; look.mainTexture = src.mainTexture;
         look.mainTextureOffset = src.mainTextureOffset; look.mainTextureScale = src.mainTextureScale;
@@ -575,11 +607,12 @@ internal sealed class Batch
 internal struct Frustum
 {
     Matrix4x4 toView;
-    float near, far, tanX, tanY, secX, secY, halfW, halfH;
+    float near, far, tanX, tanY, secX, secY, halfW, halfH, halfPixels;
     bool ortho;
 
-    public void Set(ECamera cam, float aspect)
+    public void Set(ECamera cam, float aspect, int heightPixels)
     {
+        halfPixels = heightPixels * 0.5f;
         Matrix4x4.Invert(cam.transform.localToWorldMatrix, out toView);
         near = cam.nearClipPlane; far = cam.farClipPlane;
         ortho = cam.orthographic;
@@ -588,6 +621,9 @@ internal struct Frustum
         tanX = tanY * aspect;
         secX = MathF.Sqrt(1 + tanX * tanX); secY = MathF.Sqrt(1 + tanY * tanY);
     }
+
+    /// <summary>Screen pixels one world unit spans at this distance in front of the camera.</summary>
+    public readonly float PixelsPerUnit(float depth) => ortho ? halfPixels / MathF.Max(halfH, 1e-4f) : halfPixels / (MathF.Max(depth, 1e-4f) * tanY);
 
     /// <summary>Distance in front of the camera.</summary>
     public readonly float Depth(Vector3 worldPoint) => Vector3.Transform(worldPoint, toView).Z;

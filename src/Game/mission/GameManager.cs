@@ -35,6 +35,9 @@ public class GameManager : Behaviour
     // many callers report an outcome every frame while their condition holds: the first one counts
     bool outcomeTaken;
 
+    /// <summary>Whether this level's win or loss is decided (its panel is on the way or up).</summary>
+    public bool outcomeDecided => outcomeTaken;
+
     // known from its awake too, so a component that starts ahead of it (a level-complete object
     // placed first) reaches this level's game manager
     protected override void Awake() => Instance = this;

@@ -43,3 +43,38 @@ public sealed class LightWindowTests
         Assert.True(Brightness(p[SpotX, SpotY]) > 450, "the torch went out too");
     }
 }
+
+/// <summary>Levels of detail: fewer triangles for round shapes small on screen, the same picture.</summary>
+public sealed class DetailWindowTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    static (Picture shot, Dictionary<string, double> figures) Level1At(GameProcess game, params string[] more)
+    {
+        // a returning player with adverts off and level 1 chosen; the same game moment every run
+        File.WriteAllText(game.PathIn("progress.json"), """{"ints":{"ads.house":0,"key":1,"openlevel":1},"strings":{}}""");
+        var shot = game.PathIn("l1.png");
+        game.RunToEnd(["--scene", "1", "--frames", "300", "--step", "0.05", "--fps", "0", "--stats", "--screenshot", shot, .. more]);
+        var figures = new Dictionary<string, double>();
+        foreach (var line in game.Output.Split('\n'))
+        {
+            int c = line.IndexOf(": ", StringComparison.Ordinal);
+            if (c > 0 && double.TryParse(line[(c + 2)..].Split(' ')[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v))
+                figures[line[..c].Trim()] = v;
+        }
+        return (new Picture(shot), figures);
+    }
+
+    [WindowFact]
+    public void Level_one_with_levels_of_detail_draws_under_half_the_triangles_and_the_same_picture()
+    {
+        using var full = new GameProcess();
+        using var lod = new GameProcess();
+        var (before, was) = Level1At(full, "--no-lod");
+        var (after, now) = Level1At(lod);
+        double then = was["triangles-view-mean"] + was["triangles-images-mean"];
+        double less = now["triangles-view-mean"] + now["triangles-images-mean"];
+        Assert.True(less <= then / 2, $"{less:0} triangles with levels of detail, {then:0} without");
+        int changed = before.CountDifferent(after, threshold: 30);
+        output.WriteLine($"triangles: view {was["triangles-view-mean"]:0} -> {now["triangles-view-mean"]:0}, minimap {was["triangles-images-mean"]:0} -> {now["triangles-images-mean"]:0}; pixels differing {100.0 * changed / (before.Width * before.Height):0.00} %");
+        Assert.True(changed < before.Width * before.Height / 50, $"{changed} pixels differ ({100.0 * changed / (before.Width * before.Height):0.00} %)");
+    }
+}

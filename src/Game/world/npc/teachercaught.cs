@@ -25,6 +25,8 @@ public class teachercaught : PatrolWalker
     public int level;
     /// <summary>The chase radius.</summary>
     public int x;
+    /// <summary>Said on the HUD at the catch, until the level-failed panel comes up; empty says nothing.</summary>
+    public string caughtMessage = "";
 
     /// <summary>Looking away from her means facing within about 37 degrees of the way from her to the player.</summary>
     public const float LookingAway = 0.8f;
@@ -57,6 +59,8 @@ public class teachercaught : PatrolWalker
             if (!a)
             {
                 GameManager.Instance?.onFail();
+                // the panel comes 2 s later: say why in the meantime
+                if (caughtMessage.Length > 0) HUD_PopupManager.Instance?.ShowMessage(caughtMessage, 2);
                 fAILSOUND?.SetActive(false);
                 StartCoroutine(timescale0());
             }

@@ -63,7 +63,10 @@ public class TeacherCaughtTests
     public void Close_behind_a_player_she_catches_them_once_the_level_fails_and_time_stops_four_seconds_later()
     {
         using var s = new Scene(4, 1.5f);
+        s.Teacher.caughtMessage = "Tagged!";
         s.L.H.Step();
+        Assert.True(s.L.Hud.SpecialMessage!.gameObject.activeSelf);
+        Assert.Equal("Tagged!", s.L.Hud.SpecialMessage.text);
         Assert.True(s.Teacher.a);
         Assert.False(s.Teacher.GetComponent<NavMeshAgent>()!.enabled);
         Assert.False(s.Music.activeSelf);
