@@ -15,7 +15,7 @@ internal sealed unsafe class Meshes : IDisposable
 {
     /// <summary>Levels of detail every primitive has (flat ones repeat their one mesh).</summary>
     public const int Levels = 4;
-    const int Kinds = 6;
+    const int Kinds = 8;
 
     readonly Mesh[] meshes = new Mesh[Kinds * Levels];
     readonly Matrix4x4[] bases = new Matrix4x4[Kinds];
@@ -56,6 +56,59 @@ internal sealed unsafe class Meshes : IDisposable
         bases[(int)PrimitiveType.Plane] = Matrix4x4.Identity;
         // the plane mesh faces up; tip it so it faces -Z in engine space
         bases[(int)PrimitiveType.Quad] = Matrix4x4.CreateFromQuaternion(Quat.Euler(-90, 0, 0));
+        // roofs: one mesh at every level
+        var prism = Own(Faces(PrismFaces()));
+        var pyramid = Own(Faces(PyramidFaces()));
+        for (int l = 0; l < Levels; l++)
+        {
+            meshes[Slot(PrimitiveType.Prism, l)] = prism;
+            meshes[Slot(PrimitiveType.Pyramid, l)] = pyramid;
+        }
+        bases[(int)PrimitiveType.Prism] = Matrix4x4.Identity;
+        bases[(int)PrimitiveType.Pyramid] = Matrix4x4.Identity;
+    }
+
+    // roofs, flat-shaded: each face its own corners, wound to face out
+    static readonly Vector3 a0 = new(-0.5f, -0.5f, -0.5f), a1 = new(0.5f, -0.5f, -0.5f), a2 = new(0.5f, -0.5f, 0.5f), a3 = new(-0.5f, -0.5f, 0.5f);
+
+    static Vector3[][] PrismFaces()
+    {
+        Vector3 r0 = new(0, 0.5f, -0.5f), r1 = new(0, 0.5f, 0.5f);
+        return [[a0, a3, r1, r0], [a1, r0, r1, a2], [a0, r0, a1], [a3, a2, r1], [a0, a1, a2, a3]];
+    }
+
+    static Vector3[][] PyramidFaces()
+    {
+        Vector3 top = new(0, 0.5f, 0);
+        return [[a0, top, a1], [a1, top, a2], [a2, top, a3], [a3, top, a0], [a0, a1, a2, a3]];
+    }
+
+    /// <summary>A mesh of flat polygons (fans), each with its own normal, turned to face away from the middle.</summary>
+    static Mesh Faces(Vector3[][] faces)
+    {
+        var verts = new List<Vector3>();
+        var norms = new List<Vector3>();
+        var tris = new List<int>();
+        foreach (var f in faces)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(f[1] - f[0], f[2] - f[0]));
+            var mid = Vector3.Zero;
+            foreach (var p in f) mid += p;
+            mid /= f.Length;
+            if (Vector3.Dot(n, mid) < 0) n = -n;
+            int first = verts.Count;
+            foreach (var p in f) { verts.Add(p); norms.Add(n); }
+            var vs = verts.ToArray();
+            var ns = norms.ToArray();
+            for (int i = 1; i + 1 < f.Length; i++) AddFacingOut(tris, vs, ns, first, first + i, first + i + 1);
+        }
+        var mesh = new Mesh(verts.Count, tris.Count / 3);
+        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords(); mesh.AllocIndices();
+        var mv = mesh.VerticesAs<Vector3>(); var mn = mesh.NormalsAs<Vector3>(); var mt = mesh.TexCoordsAs<Vector2>(); var mi = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < verts.Count; i++) { mv[i] = verts[i]; mn[i] = norms[i]; mt[i] = new Vector2(verts[i].X + 0.5f, verts[i].Z + 0.5f); }
+        for (int i = 0; i < tris.Count; i++) mi[i] = (ushort)tris[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     Mesh Own(Mesh m) { owned.Add(m); return m; }
@@ -88,7 +141,7 @@ internal sealed unsafe class Meshes : IDisposable
     /// <summary>Radius of a ball around the primitive's centre that holds all of it.</summary>
     public static float BoundingRadius(PrimitiveType t) => t switch
     {
-        PrimitiveType.Cube => 0.8661f,
+        PrimitiveType.Cube or PrimitiveType.Prism or PrimitiveType.Pyramid => 0.8661f,
         PrimitiveType.Sphere => 0.5f,
         PrimitiveType.Cylinder or PrimitiveType.Capsule => 1.1181f,
         PrimitiveType.Plane => 7.0711f,

@@ -35,6 +35,9 @@ public class GameManager : Behaviour
     // many callers report an outcome every frame while their condition holds: the first one counts
     bool outcomeTaken;
 
+    /// <summary>Whether this level's win or loss is decided (its panel is on the way or up).</summary>
+    public bool outcomeDecided => outcomeTaken;
+
     // known from its awake too, so a component that starts ahead of it (a level-complete object
     // placed first) reaches this level's game manager
     protected override void Awake() => Instance = this;
@@ -87,6 +90,20 @@ public class GameManager : Behaviour
         yield return Wait.Seconds(2);
         hudPopupManager?.LevelFailPopup?.SetActive(true);
         if (hudPopupManager?.PopCanvas != null) hudPopupManager.PopCanvas.enabled = true;
+    }
+
+    /// <summary>
+    /// A loss that needs no pause (a crate in the road): the countdown stops and the level-failed
+    /// panel shows at once, without an advert; like <see cref="onFail"/>, it counts only once.
+    /// </summary>
+    public void onFailAtOnce()
+    {
+        if (!TakeOutcome("onFailAtOnce")) return;
+        if (levelManager != null) levelManager.UseTimer = false;
+        hudPopupManager?.onHideHUD();
+        hudPopupManager?.LevelFailPopup?.SetActive(true);
+        if (hudPopupManager?.PopCanvas != null) hudPopupManager.PopCanvas.enabled = true;
+        PlaySound(AudioManager?.Lose);
     }
 
     public void onSuccess()

@@ -73,6 +73,7 @@ public class HUD_PopupManager : Behaviour
     /// <summary>Brings back the HUD and the controls of the player's state.</summary>
     public void onShowHUD()
     {
+        if (LevelOver) return;
         if (HUD != null) HUD.enabled = true;
         switch (CurrentPlayerState())
         {
@@ -100,6 +101,7 @@ public class HUD_PopupManager : Behaviour
     /// <summary>Brings back the controls of the player's state; the pause button only on foot.</summary>
     public void onshowcontrol()
     {
+        if (LevelOver) return;
         var state = CurrentPlayerState();
         if (state == PlayerState.onRide)
         {
@@ -145,6 +147,10 @@ public class HUD_PopupManager : Behaviour
     }
 
     Joystick? Stick() => controlss != null ? controlss.GetComponentInChildren<Joystick>(true) : null;
+
+    // once the level is won or lost its panel has the screen: an action ending late (a task that
+    // finished the level) must not bring the stick and the pause button back under it
+    bool LevelOver => GetComponent<GameManager>() is { outcomeDecided: true };
 
     PlayerState? CurrentPlayerState()
     {

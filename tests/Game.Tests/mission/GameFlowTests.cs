@@ -25,11 +25,33 @@ public class GameFlowTests
         Assert.Equal(1f, Time.timeScale);
         Assert.True(level.LM.UseTimer);
         Assert.False(level.Hud.PausePopup.activeSelf);
-        Assert.True(level.Hud.HUD!.enabled);
+        // the level is won: its panel is coming, so the HUD and the controls stay away
+        Assert.False(level.Hud.HUD!.enabled);
+        Assert.False(level.Hud.PlayerControls!.enabled);
         level.H.Advance(0.45f);
         Assert.False(level.Hud.LevelUpPopup.activeSelf);
         level.H.Advance(0.1f);
         Assert.True(level.Hud.LevelUpPopup.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Under_the_win_or_lose_panel_a_late_show_of_the_controls_keeps_them_away(bool won)
+    {
+        using var level = new TestLevel().Started();
+        if (won) level.GM.onSuccess(); else level.GM.onFail();
+        level.H.Advance(2.5f);
+        // a checkpoint's action ending after the level was decided
+        level.Hud.onshowcontrol();
+        level.Hud.onShowHUD();
+        Assert.False(level.Hud.PlayerControls!.enabled);
+        Assert.False(level.Hud.HUD!.enabled);
+        Assert.True((won ? level.Hud.LevelUpPopup : level.Hud.LevelFailPopup)!.activeSelf);
+        // a level script that takes the loss back plays on with its controls
+        level.GM.RearmOutcome();
+        level.Hud.onshowcontrol();
+        Assert.True(level.Hud.PlayerControls.enabled);
     }
 
     [Fact]

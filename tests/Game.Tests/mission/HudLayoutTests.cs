@@ -69,4 +69,59 @@ public class HudLayoutTests
         foreach (var (p, r) in rects)
             Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= 1920 && r.yMax <= 1080, $"{p} leaves the screen: {r.x},{r.y} {r.width}x{r.height}");
     }
+
+    [Fact]
+    public void Every_panel_and_the_volume_panel_beside_the_pause_panel_lie_wholly_on_a_16_by_9_screen()
+    {
+        using var h = Playing(out var hud);
+        GameManager.Instance!.OnPause();
+        h.Step();
+        var screen = new Rect(0, 0, 1920, 1080);
+        foreach (var panel in new[] { hud.PausePopup!, hud.LevelUpPopup!, hud.LevelFailPopup!, hud.RateUsPopup! })
+        {
+            panel.SetActive(true);
+            foreach (var rt in panel.GetComponentsInChildren<RectTransform>())
+            {
+                var r = At(h, rt.gameObject);
+                Assert.True(r.xMin >= screen.xMin && r.xMax <= screen.xMax && r.yMin >= screen.yMin && r.yMax <= screen.yMax,
+                    $"{rt.gameObject.path} at {r} runs off the screen");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_task_text_stays_clear_of_the_objective_boxs_arrow()
+    {
+        using var h = Playing(out var hud);
+        var box = hud.ObjectiveList!.gameObject;
+        var caption = At(h, box.transform.Find("Caption")!.gameObject);
+        var arrow = At(h, box.transform.Find("Arrow")!.gameObject);
+        Assert.True(caption.xMax <= arrow.xMin - 8, $"caption {caption} reaches the arrow {arrow}");
+    }
+
+    [Fact]
+    public void The_mission_stays_readable_with_the_start_button_until_start()
+    {
+        var h = new Harness();
+        using (h)
+        {
+            h.LoadScene("MissionTest");
+            h.Step();
+            LevelManager.instance!.EndCutscene();
+            var hud = HUD_PopupManager.Instance!;
+            h.AdvanceUntil(() => hud.StartOKButton!.gameObject.activeSelf, 20);
+            h.Advance(5);
+            var card = hud.StartOKButton!.transform.Find("Card/Text")!.gameObject;
+            Assert.Equal(LevelManager.instance!.LevelDescription, h.ShownText(card.path));
+            h.Click(hud.StartOKButton.gameObject.path);
+            Assert.Null(h.ShownText(card.path));
+        }
+    }
+
+    [Theory]
+    [InlineData(100, 2, 1, "Well done! +100 coins. Level 2 is open!")]
+    [InlineData(0, 2, 2, "Well done! You beat it again!")]
+    [InlineData(100, 11, 10, "Well done! +100 coins.")]
+    public void The_level_complete_panel_says_what_the_win_earned(int earned, int openNow, int openBefore, string line)
+        => Assert.Equal(line, LevelReward.News(earned, openNow, openBefore));
 }
