@@ -74,7 +74,7 @@ internal sealed class GameApp
         var sinceLoad = Stopwatch.StartNew();
         Action<Scene, LoadSceneMode> onLoaded = (scene, _) =>
         {
-            Debug.LogInfo($"scene {scene.name} loaded, {sinceLoad.Elapsed.TotalMilliseconds:0} ms after the last");
+            Debug.LogInfo($"scene {LogSink.Printable(scene.name)} loaded, {sinceLoad.Elapsed.TotalMilliseconds:0} ms after the last");
             sinceLoad.Restart();
         };
         SceneManager.sceneLoaded += onLoaded;

@@ -9,6 +9,8 @@ public sealed partial class Harness : IDisposable
 {
     public World World { get; }
     public ManualClock Clock { get; } = new();
+    /// <summary>Sequences running or just started, of every behaviour.</summary>
+    public int SequenceCount => World.coroutines.Count;
     public RecordingHost Host { get; } = new();
     public string DataDirectory { get; }
     /// <summary>Seconds of real time per frame.</summary>

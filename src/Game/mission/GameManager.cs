@@ -92,6 +92,20 @@ public class GameManager : Behaviour
         if (hudPopupManager?.PopCanvas != null) hudPopupManager.PopCanvas.enabled = true;
     }
 
+    /// <summary>
+    /// A loss that needs no pause (a crate in the road): the countdown stops and the level-failed
+    /// panel shows at once, without an advert; like <see cref="onFail"/>, it counts only once.
+    /// </summary>
+    public void onFailAtOnce()
+    {
+        if (!TakeOutcome("onFailAtOnce")) return;
+        if (levelManager != null) levelManager.UseTimer = false;
+        hudPopupManager?.onHideHUD();
+        hudPopupManager?.LevelFailPopup?.SetActive(true);
+        if (hudPopupManager?.PopCanvas != null) hudPopupManager.PopCanvas.enabled = true;
+        PlaySound(AudioManager?.Lose);
+    }
+
     public void onSuccess()
     {
         if (!TakeOutcome("onSuccess")) return;

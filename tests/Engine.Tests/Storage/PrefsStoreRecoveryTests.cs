@@ -10,7 +10,7 @@ public sealed class PrefsStoreRecoveryTests : IDisposable
     string StorePath => Path.Combine(dir, "progress.json");
 
     public PrefsStoreRecoveryTests() => Directory.CreateDirectory(dir);
-    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    public void Dispose() { PrefsStore.FlushAll(); try { Directory.Delete(dir, true); } catch (IOException) { } }
 
     PrefsStore Open() => new(StorePath, log);
 
