@@ -89,16 +89,6 @@ internal sealed class GameApp
         world.LoadSceneNow(start);
 
         var stats = new FrameStats();
-        if (options.Bare && options.MeasureFrom <= 0)
-        {
-            world.Frame(0);
-            BareLoop.Run(world, options, stats, presenter.Scene, 0);
-            if (options.Stats) stats.Print(Console.Out);
-            world.Dispose();
-            presenter.Dispose();
-            Raylib.CloseWindow();
-            return 0;
-        }
         string? shotPath = null;
         Action capture = () => { if (shotPath != null) SaveScreen(shotPath); shotPath = null; };
         int frame = 0, measured = 0, exitCode = 0;
@@ -140,12 +130,13 @@ internal sealed class GameApp
             autoplay?.AfterFrame();
             if (autoplay?.Exit is int played) { exitCode = played; break; }
             double now = clock.Elapsed.TotalSeconds;
-            if (options.Bare && now >= options.MeasureFrom)
+            if (options.Bare && presenter.Recorder.HasFrame)
             {
-                // the game played up to here; the yardstick now draws what it shows, from the same camera
-                BareLoop.Run(world, options, stats, presenter.Scene, options.MeasureFor);
+                // the game played up to here; the yardstick now draws the frame it kept, again and again
+                LimitLoop.Run(presenter.Recorder, options, stats, options.MeasureFor);
                 break;
             }
+            if (options.Bare && now >= options.MeasureFrom) { presenter.RecordFrame(); continue; }
             if (now >= options.MeasureFrom)
             {
                 stats.Add(t1 - t0, t2 - t1, presenter.DrawCalls);
@@ -199,7 +190,7 @@ internal sealed class GameApp
         Raylib.SetTargetFPS(want);
     }
 
-    static void SaveScreen(string path)
+    internal static void SaveScreen(string path)
     {
         try
         {
