@@ -138,6 +138,8 @@ public sealed partial class Walker
         if (riding)
         {
             if (wantsCar && cp != null) { if (Sees(cp, lm)) Drive(Target(cp), ref want); else Stop(ref want); }
+            // between two checkpoints of a drive: wait at the wheel for the next
+            else if (wantsCar) Stop(ref want);
             else if (!Stop(ref want) && PressWhenShown(hud.GetOutOfCar, "get out", 2f)) return;
         }
         else if (wantsCar)
