@@ -58,9 +58,17 @@ internal static class DataFolder
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            why = ex is PathTooLongException ? "the name is too long" : ex.Message;
+            why = ex is PathTooLongException ? "the name is too long" : FileOnTheWay(full) is { } file ? $"{Printable(file)} is a file" : ex.Message;
             return false;
         }
+    }
+
+    /// <summary>The nearest folder above that is really a file, when one is in the way.</summary>
+    static string? FileOnTheWay(string full)
+    {
+        for (var d = Path.GetDirectoryName(full); !string.IsNullOrEmpty(d); d = Path.GetDirectoryName(d))
+            if (File.Exists(d)) return d;
+        return null;
     }
 
     /// <summary>A name as it may be shown on one line: control characters escaped, very long ones cut.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Storytown.Engine;
 
 /// <summary>What a track drives on its object.</summary>

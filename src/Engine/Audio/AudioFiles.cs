@@ -57,12 +57,12 @@ public static class AudioFiles
         if (b.Length < 12 || !b[..4].SequenceEqual("RIFF"u8) || !b.Slice(8, 4).SequenceEqual("WAVE"u8))
             throw new ContentException(shownAs, 0, "is not a WAV file (no RIFF/WAVE header)");
         int rate = 0, channels = 0, blockAlign = 0, format = 0;
-        int at = 12;
+        long at = 12;
         while (at + 8 <= b.Length)
         {
-            var id = b.Slice(at, 4);
-            long len = BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(at + 4, 4));
-            int body = at + 8;
+            var id = b.Slice((int)at, 4);
+            long len = BinaryPrimitives.ReadUInt32LittleEndian(b.Slice((int)at + 4, 4));
+            int body = (int)at + 8;
             if (id.SequenceEqual("fmt "u8))
             {
                 if (len < 16 || body + 16 > b.Length) throw new ContentException(shownAs, 0, "has a broken format chunk");
@@ -80,7 +80,7 @@ public static class AudioFiles
                 if (len == 0 || len > avail) len = avail;
                 return (rate, channels, (float)(len / blockAlign / (double)rate));
             }
-            at = body + (int)Math.Min(len + (len & 1), int.MaxValue - body);
+            at = body + len + (len & 1);
         }
         throw new ContentException(shownAs, 0, "has no sound data (no data chunk)");
     }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Storytown.Engine;
 
 /// <summary>Behaviours by slot, so removal during iteration is O(1) and allocates nothing.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-
 namespace Storytown.Engine;
 
 /// <summary>Float helpers in the usual game-engine shape (degrees, clamps, smoothing).</summary>

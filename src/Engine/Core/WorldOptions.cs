@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Storytown.Engine;
 
 /// <summary>Everything a running game needs from the outside, with headless defaults.</summary>

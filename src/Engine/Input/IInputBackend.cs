@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Storytown.Engine;
 
 /// <summary>What the host reports each frame: keys held, pointer position (reference pixels 1920x1080, origin bottom-left, y up) and buttons, scroll.</summary>

@@ -9,8 +9,8 @@ public sealed partial class PrefsStore
 {
     static readonly object gate = new();
     static readonly Queue<PrefsStore> queue = new();
-    static readonly List<WeakReference<PrefsStore>> live = new();
     static Thread? writer;
+    static PrefsStore? beingWritten;
     /// <summary>Tests hold the writer here to see that changes do not wait for it.</summary>
     internal static ManualResetEventSlim? HoldWriter;
 
@@ -44,11 +44,6 @@ public sealed partial class PrefsStore
             {
                 writer = new Thread(WriterLoop) { IsBackground = true, Name = "progress store writer" };
                 writer.Start();
-            }
-            if (!live.Any(w => w.TryGetTarget(out var s) && s == this))
-            {
-                live.RemoveAll(w => !w.TryGetTarget(out _));
-                live.Add(new WeakReference<PrefsStore>(this));
             }
             Monitor.PulseAll(gate);
         }
@@ -90,21 +85,31 @@ public sealed partial class PrefsStore
     /// <summary>Whether the newest values are known to be on disk.</summary>
     public bool Saved { get { lock (gate) return written == requested && lastOk; } }
 
+    /// <summary>Waits for every store of the process to finish writing (before removing their folders, say).</summary>
+    public static void FlushAll() => FlushAll(Timeout.InfiniteTimeSpan);
+
     static void FlushAll(TimeSpan timeout)
     {
-        List<PrefsStore> stores;
-        lock (gate) stores = live.Select(w => w.TryGetTarget(out var s) ? s : null).OfType<PrefsStore>().ToList();
-        foreach (var s in stores) s.Flush(timeout);
+        // the queue holds every store with work left, even one nobody else still holds
+        var until = timeout == Timeout.InfiniteTimeSpan ? DateTime.MaxValue : DateTime.UtcNow + timeout;
+        lock (gate)
+        {
+            while (queue.Count > 0 || beingWritten != null)
+            {
+                var left = until == DateTime.MaxValue ? Timeout.InfiniteTimeSpan : until - DateTime.UtcNow;
+                if (left != Timeout.InfiniteTimeSpan && left <= TimeSpan.Zero) return;
+                Monitor.Wait(gate, left);
+            }
+        }
     }
 
+    /// <summary>Waits while another store of this process still has a write of the same file pending or under way.</summary>
     static void FlushOthers(PrefsStore me)
     {
         var full = Path.GetFullPath(me.path);
-        List<PrefsStore> same;
+        bool Same(PrefsStore? s) => s != null && s != me && Path.GetFullPath(s.path) == full;
         lock (gate)
-            same = live.Select(w => w.TryGetTarget(out var s) ? s : null)
-                .Where(s => s != null && s != me && Path.GetFullPath(s.path) == full).ToList()!;
-        foreach (var s in same) s.Flush();
+            while (queue.Any(Same) || Same(beingWritten)) Monitor.Wait(gate);
     }
 
     static void WriterLoop()
@@ -122,6 +127,7 @@ public sealed partial class PrefsStore
                 version = store.requested;
                 store.pending = null;
                 store.queued = false;
+                beingWritten = store;
             }
             HoldWriter?.Wait();
             bool ok = store.WriteLogged(snap);
@@ -129,6 +135,7 @@ public sealed partial class PrefsStore
             {
                 store.written = Math.Max(store.written, version);
                 store.lastOk = ok;
+                beingWritten = null;
                 Monitor.PulseAll(gate);
             }
         }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Storytown.Engine;
 
 /// <summary>A push button: its click event runs the bindings from the scene file, then runtime listeners.</summary>

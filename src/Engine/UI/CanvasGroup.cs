@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Storytown.Engine;
 
 /// <summary>Fades a subtree, and switches its pointer hits and interaction as a group.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Storytown.Engine;
 
 /// <summary>Questions game code asks of the pointer and the UI.</summary>

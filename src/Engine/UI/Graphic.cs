@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Storytown.Engine;
 
 /// <summary>Anything drawn on a canvas: a colour and whether it takes pointer hits.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Storytown.Engine;
 
 public interface IDropHandler : IEventSystemHandler { void OnDrop(PointerEventData e); }

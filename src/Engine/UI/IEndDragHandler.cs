@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Storytown.Engine;
 
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData e); }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Storytown.Engine;
 
 public interface IInitializePotentialDragHandler : IEventSystemHandler { void OnInitializePotentialDrag(PointerEventData e); }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Storytown.Engine;
 
 public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData e); }

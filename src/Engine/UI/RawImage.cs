@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Storytown.Engine;
 
 /// <summary>A texture shown as it is: the minimap's camera image.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Storytown.Engine;
 
 /// <summary>An on/off switch; its graphic (the check mark) shows while it is on.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Storytown.Engine;
 
 /// <summary>One thing for the host to draw: a rect in reference pixels (origin top-left, y down for drawing).</summary>

@@ -19,7 +19,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("", "empty")]
     [InlineData("   ", "empty")]
     [InlineData("{dir}/a-file", "is a file")]
-    [InlineData("{dir}/a-file/under", "")]
+    [InlineData("{dir}/a-file/under", "a-file is a file")]
     [InlineData("{dir}/{long}", "too long")]
     public void A_data_folder_that_cannot_be_used_is_reported_and_the_default_is_used(string requested, string said)
     {

@@ -219,8 +219,9 @@ public sealed class PlayThroughWindowTests
             if (close == null) Thread.Sleep(300);
         }
         Assert.True(close.HasValue, "no advert with a close button over level selection");
-        // the level selection is there underneath, darkened
-        var (lit, _, _) = Find(advert, Glow, 0, 0.1, 0.5, 0.5);
+        // the level selection is there underneath, darkened: the first tile's glow, left of the
+        // advert's card (whose picture has a sun of the glow's colour)
+        var (lit, _, _) = Find(advert, Glow, 0, 0.1, 0.2, 0.5);
         Assert.True(lit < 1000, "level selection is not covered by the advert");
         s.Click(close.Value);
         Thread.Sleep(500);

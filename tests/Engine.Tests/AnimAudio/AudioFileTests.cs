@@ -93,8 +93,17 @@ public class AudioFileTests
         { "t.wav", Wav(22050, 1, 8, 100, format: 2), "sample format 2" },
         { "t.wav", Wav(22050, 1, 16, 100, formatFirst: false), "before a valid format chunk" },
         { "t.ogg", Wav(22050, 1, 16, 100), "is not an Ogg file" },
+        { "t.wav", HugeChunk(), "has no sound data" },       // a chunk claiming 4 GB is stepped over, not read
         { "t.ogg", Ogg(44100, 1, 0), "has no audio pages" },
     };
+
+    static byte[] HugeChunk()
+    {
+        var b = Wav(22050, 1, 16, 10, listChunk: true);
+        int list = Encoding.ASCII.GetString(b).IndexOf("LIST", StringComparison.Ordinal);
+        BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(list + 4), 0xFFFFFFF0u);
+        return b;
+    }
 
     [Theory, MemberData(nameof(Broken))]
     public void A_broken_file_is_an_error_naming_it(string name, byte[] bytes, string expected)

@@ -10,7 +10,7 @@ public sealed class PrefsStoreRecoveryTests : IDisposable
     string StorePath => Path.Combine(dir, "progress.json");
 
     public PrefsStoreRecoveryTests() => Directory.CreateDirectory(dir);
-    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    public void Dispose() { PrefsStore.FlushAll(); try { Directory.Delete(dir, true); } catch (IOException) { } }
 
     PrefsStore Open() => new(StorePath, log);
 
@@ -39,6 +39,16 @@ public sealed class PrefsStoreRecoveryTests : IDisposable
         s.Flush();
         var backup = new PrefsStore(StorePath + ".bak", log);
         Assert.Equal(3, backup.GetInt("openlevel"));   // never overwritten by defaults
+    }
+
+    [Fact]
+    public void A_missing_file_with_a_damaged_backup_starts_from_defaults_and_keeps_the_backup_aside()
+    {
+        File.WriteAllText(StorePath + ".bak", "{half");
+        var s = Open();
+        Assert.Equal(0, s.GetInt("openlevel"));
+        Assert.Contains(log.Lines, l => l.Contains("missing") && l.Contains("unreadable") && l.Contains("defaults"));
+        Assert.Equal("{half", File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "progress.json.bak.corrupt-*"))));
     }
 
     [Theory]
@@ -131,7 +141,8 @@ public sealed class PrefsStoreRecoveryTests : IDisposable
         sink.OpenFile(logPath);
         sink.Write("this run");
         sink.Close();
-        Assert.Equal("this run", File.ReadAllText(logPath).Trim());
+        Assert.EndsWith("this run", File.ReadAllText(logPath).Trim());
+        Assert.DoesNotContain("last run", File.ReadAllText(logPath));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public sealed class PrefsStoreTests : IDisposable
     string StorePath => Path.Combine(dir, "progress.json");
 
     public PrefsStoreTests() => Directory.CreateDirectory(dir);
-    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    public void Dispose() { PrefsStore.FlushAll(); try { Directory.Delete(dir, true); } catch (IOException) { } }
 
     PrefsStore Open() => new(StorePath, log);
 

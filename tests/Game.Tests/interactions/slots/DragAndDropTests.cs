@@ -102,4 +102,65 @@ public class DragAndDropTests
         Assert.Null(SlotHandler.SlottedObject);
         Assert.Equal(0, f.Find(Cards + "CowSlot").transform.childCount);
     }
+
+    [Fact]
+    public void Keys_choose_a_picture_carry_it_from_slot_to_slot_and_drop_it_as_a_finger_would()
+    {
+        using var f = new SlotFixture(Activity("- VerdictLog: {}\n- SlotKeys: {}",
+            Slot("CowSlot", 0, A + "/Cow"), Slot("PigSlot", 1, A + "/Pig"), Picture("Cow", 0), Picture("Pig", 1)));
+        var cow = f.Find(Cards + "Cow");
+        var start = f.Where(Cards + "Cow");
+
+        f.H.Press(KeyCode.Space);   // the first key shows the chosen picture: the leftmost
+        Assert.True(cow.transform.localScale.X > 1.1f);
+        f.H.Press(KeyCode.Space);   // picked up, held over the nearest slot
+        Assert.Same(cow, DraggableImage.DraggedItem);
+        Assert.Equal(f.Where(Cards + "CowSlot"), f.Where(Cards + "Cow"));
+        f.H.Press(KeyCode.RightArrow);
+        Assert.Equal(f.Where(Cards + "PigSlot"), f.Where(Cards + "Cow"));
+        f.H.Press(KeyCode.Space);   // the wrong slot: judged, counted, back it goes
+        Assert.Equal(["NotSlotted Cow"], Heard(f));
+        Assert.Equal(start, f.Where(Cards + "Cow"));
+
+        // down puts a carried picture back without a verdict
+        f.H.Press(KeyCode.Space);
+        f.H.Press(KeyCode.Space);
+        f.H.Press(KeyCode.DownArrow);
+        Assert.Equal(start, f.Where(Cards + "Cow"));
+        Assert.Null(DraggableImage.DraggedItem);
+        Assert.Single(Heard(f));
+
+        f.H.Press(KeyCode.Space);
+        f.H.Press(KeyCode.Space);
+        f.H.Press(KeyCode.LeftArrow);   // left from the first slot goes round to the last, and once more back
+        f.H.Press(KeyCode.LeftArrow);
+        f.H.Press(KeyCode.Space);
+        Assert.Equal("Slotted Cow", Heard(f)[^1]);
+        Assert.Same(f.Find(Cards + "CowSlot").transform, cow.transform.parent);
+        Assert.Equal(1f, cow.transform.localScale.X, 3);
+
+        // the pig is all that is left to choose, and it is carried past the filled slot to its own
+        f.H.Press(KeyCode.Space);
+        Assert.True(f.Find(Cards + "Pig").transform.localScale.X > 1.1f);
+        f.H.Press(KeyCode.Space);
+        Assert.Equal(f.Where(Cards + "PigSlot"), f.Where(Cards + "Pig"));
+        f.H.Press(KeyCode.RightArrow);
+        Assert.Equal(f.Where(Cards + "PigSlot"), f.Where(Cards + "Pig"));
+        f.H.Press(KeyCode.Space);
+        Assert.Equal("Slotted Pig", Heard(f)[^1]);
+    }
+
+    [Fact]
+    public void Keys_stand_back_while_a_button_of_the_screen_shows()
+    {
+        using var f = new SlotFixture(Activity("- VerdictLog: {}\n- SlotKeys: {}",
+            Slot("CowSlot", 0, A + "/Cow"), Picture("Cow", 0),
+            "- { name: Start, rect: { anchor: center, position: [0, 0], size: [300, 100] }, components: [ Image: {}, Button: {} ] }"));
+        f.H.Press(KeyCode.Space);
+        f.H.Press(KeyCode.Space);
+        f.H.Press(KeyCode.Space);
+        Assert.Null(DraggableImage.DraggedItem);
+        Assert.Empty(Heard(f));
+        Assert.Equal(1f, f.Find(Cards + "Cow").transform.localScale.X, 3);
+    }
 }
