@@ -5,7 +5,7 @@ namespace Storytown.Bench;
 
 /// <summary>
 /// Frame time of the real executable drawing the town scene at 1280x720 on a virtual screen,
-/// beside a plain raylib loop drawing the same shapes, each also without the malloc tuning
+/// beside the limit (one frame it drew, replayed as its bare raylib calls), each also without the malloc tuning
 /// (which matters for many separate draws: the plain loop's brk calls go from tens to thousands a frame).
 /// </summary>
 public static class DesktopFrameBench
@@ -29,16 +29,16 @@ public static class DesktopFrameBench
             var lit = Game(display, "--scene", "RenderBenchLights", "--frames", $"{Frames}", "--fps", "0", "--stats");
             double hostMs = host["frame-ms-mean"], bareMs = bare["frame-ms-mean"];
             Console.WriteLine($"draw-calls-host: {host["draw-calls-mean"]:0} calls");
-            Console.WriteLine($"draw-calls-bare: {bare["draw-calls-mean"]:0} calls");
+            Console.WriteLine($"draw-calls-limit: {bare["draw-calls-mean"]:0} calls");
             Console.WriteLine($"frame-ms-p95-host: {host["frame-ms-p95"]:0.00} ms");
             Console.WriteLine($"frame-ms-no-mallopt: {untuned["frame-ms-mean"]:0.00} ms");
-            Console.WriteLine($"frame-ms-bare-no-mallopt: {bareUntuned["frame-ms-mean"]:0.00} ms");
-            Console.WriteLine($"fps-bare: {1000 / bareMs:0.0} fps");
+            Console.WriteLine($"frame-ms-limit-no-mallopt: {bareUntuned["frame-ms-mean"]:0.00} ms");
+            Console.WriteLine($"fps-limit: {1000 / bareMs:0.0} fps");
             Console.WriteLine($"startup-to-first-frame: {menu["first-frame"]:0} ms");
             Console.WriteLine($"peak-memory: {host["peak-memory"]:0.0} MB");
             Console.WriteLine($"frame-ms-host: {hostMs:0.00} ms");
             Console.WriteLine($"fps-host: {1000 / hostMs:0.0} fps");
-            Console.WriteLine($"host-to-bare-fps-ratio: {bareMs / hostMs:0.00} x");
+            Console.WriteLine($"host-to-limit-fps-ratio: {bareMs / hostMs:0.00} x");
             Console.WriteLine($"fps-host-8-lights: {1000 / lit["frame-ms-mean"]:0.0} fps");
             Console.WriteLine($"eight-lights-to-none-fps-ratio: {hostMs / lit["frame-ms-mean"]:0.00} x");
         }
@@ -91,7 +91,7 @@ public static class DesktopFrameBench
         {
             if (File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             Process p;
             try { p = Process.Start(psi)!; } catch (System.ComponentModel.Win32Exception) { return null; }
             p.ErrorDataReceived += (_, _) => { };

@@ -3,9 +3,10 @@ using System.Diagnostics;
 namespace Storytown.Bench;
 
 /// <summary>
-/// Level 1 in the real window at 1280x720 on a virtual screen, started as a player starts it
-/// (skip and start pressed with real key events), beside a plain raylib loop drawing the same
-/// shapes, and the load of scene "1" from the loading screen. The headless figures (logic and
+/// Level 1 in the real window at 640x360, 1280x720 and 1920x1080 on a virtual screen, started as a
+/// player starts it (skip and start pressed with real key events), beside the limit: the frame the
+/// game drew at the same moment replayed as its bare raylib calls; and the load of scene "1" from
+/// the loading screen. The headless figures (logic and
 /// allocations while driving) are the level1 benchmark's.
 /// </summary>
 public static class Level1WindowBench
@@ -27,19 +28,30 @@ public static class Level1WindowBench
                 var f = DesktopFrameBench.GameWith(display, Prefs, null, "--scene", "Loading", "--frames", "240", "--fps", "0", "--stats");
                 if (f.TryGetValue("load-ms 1", out var ms)) loads.Add(ms);
             }
-            var host = DesktopFrameBench.GameWith(display, Prefs, p => SkipAndStart(display, p), "--scene", "1", "--fps", "0", "--stats", "--measure", "14,10");
-            // the yardstick plays the same way up to the same moment, then draws what the game shows with a plain loop
-            var bare = DesktopFrameBench.GameWith(display, Prefs, p => SkipAndStart(display, p), "--scene", "1", "--fps", "0", "--stats", "--bare", "--measure", "14,10");
-            double hostMs = host["frame-ms-mean"], bareMs = bare["frame-ms-mean"];
-            Console.WriteLine($"level1-draw-calls-host: {host["draw-calls-mean"]:0} calls");
-            Console.WriteLine($"level1-draw-calls-bare: {bare["draw-calls-mean"]:0} calls");
-            Console.WriteLine($"level1-window-logic: {host["update-ms-mean"]:0.000} ms");
-            Console.WriteLine($"level1-window-allocated-per-frame: {host.GetValueOrDefault("allocated-per-frame", double.NaN):0} bytes");
-            Console.WriteLine($"level1-peak-memory: {host["peak-memory"]:0.0} MB");
-            Console.WriteLine($"level1-fps-bare: {1000 / bareMs:0.0} fps");
+            // the yardstick plays the same way up to the same moment, keeps the frame the game drew
+            // and replays its raylib calls alone: what drawing that picture costs without the game
+            Dictionary<string, double>? host720 = null;
+            var ratios = new List<string>();
+            foreach (var (w, h) in new[] { (640, 360), (1280, 720), (1920, 1080) })
+            {
+                var size = $"{w}x{h}";
+                var host = DesktopFrameBench.GameWith(display, Prefs, p => SkipAndStart(display, p), "--scene", "1", "--fps", "0", "--stats", "--measure", "14,10", "--size", size);
+                var limit = DesktopFrameBench.GameWith(display, Prefs, p => SkipAndStart(display, p), "--scene", "1", "--fps", "0", "--stats", "--bare", "--measure", "14,10", "--size", size);
+                double hostMs = host["frame-ms-mean"], limitMs = limit["frame-ms-mean"];
+                if (w == 1280) host720 = host;
+                Console.WriteLine($"level1-fps-host-{size}: {1000 / hostMs:0.0} fps");
+                Console.WriteLine($"level1-fps-limit-{size}: {1000 / limitMs:0.0} fps");
+                ratios.Add($"level1-host-to-limit-fps-ratio-{size}: {limitMs / hostMs:0.00} x");
+            }
+            var h720 = host720!;
+            Console.WriteLine($"level1-draw-calls-host: {h720["draw-calls-mean"]:0} calls");
+            Console.WriteLine($"level1-triangles-view: {h720.GetValueOrDefault("triangles-view-mean", double.NaN):0} triangles");
+            Console.WriteLine($"level1-triangles-minimap: {h720.GetValueOrDefault("triangles-images-mean", double.NaN):0} triangles");
+            Console.WriteLine($"level1-window-logic: {h720["update-ms-mean"]:0.000} ms");
+            Console.WriteLine($"level1-window-allocated-per-frame: {h720.GetValueOrDefault("allocated-per-frame", double.NaN):0} bytes");
+            Console.WriteLine($"level1-peak-memory: {h720["peak-memory"]:0.0} MB");
             if (loads.Count > 0) Console.WriteLine($"level1-load-from-loading-screen: {loads.Order().ElementAt(loads.Count / 2):0} ms");
-            Console.WriteLine($"level1-fps-host: {1000 / hostMs:0.0} fps");
-            Console.WriteLine($"level1-host-to-bare-fps-ratio: {bareMs / hostMs:0.00} x");
+            foreach (var r in ratios) Console.WriteLine(r);
         }
         finally { try { xvfb?.Kill(); } catch (InvalidOperationException) { } }
     }

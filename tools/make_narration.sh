@@ -21,7 +21,7 @@ fi
 
 # a voice and a pace per language: slower than usual, for young listeners
 voice_of() { case "$1" in en) echo "en-gb";; ar) echo "ar";; *) return 1;; esac; }
-speed_of() { case "$1" in en) echo 135;; ar) echo 125;; esac; }
+speed_of() { case "$1" in en) echo 135;; ar) echo 135;; esac; }
 
 files=("$@")
 [ ${#files[@]} -eq 0 ] && files=("$here"/tools/narration/*.tsv)
@@ -37,7 +37,7 @@ for f in "${files[@]}"; do
     voice="$(voice_of "$lang")" || { echo "$f:$lineno: no voice for language '$lang' (en, ar)" >&2; exit 1; }
     mkdir -p "$out/$lang"
     # the sentence goes in on stdin, never through the shell or the command line
-    printf '%s\n' "$text" | espeak-ng -v "$voice" -s "$(speed_of "$lang")" -a 160 -w "$out/$lang/$name.wav" --stdin
+    printf '%s\n' "$text" | espeak-ng -v "$voice" -s "$(speed_of "$lang")" -a 110 -w "$out/$lang/$name.wav" --stdin
     made=$((made + 1))
   done < "$f"
 done

@@ -127,6 +127,6 @@ internal sealed class ErrorScreenKeys : Behaviour
     protected override void Update()
     {
         if (back != null && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return))) SceneManager.LoadScene(back);
-        else if (back == null && Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Q)) Application.Quit();
+        else if ((back == null && Input.GetKeyDown(KeyCode.Escape)) || Input.GetKeyDown(KeyCode.Q)) Application.Quit();
     }
 }

@@ -42,7 +42,7 @@ internal sealed class Options
           --stats             print frame-time figures on exit
           --no-mallopt        keep glibc's default malloc trimming
           --measure FROM,FOR  with --stats: figures from FROM seconds after start for FOR seconds, then quit
-          --bare              draw the scene's shapes with a plain raylib loop (a yardstick for --stats)
+          --bare              the yardstick: keep one frame (at the --measure start) and replay its raylib calls alone
           --no-lod            draw every round shape at full detail
           --step SECONDS      advance the game by this much each frame, whatever the real time (repeatable runs)
           --dev               developer keys: 0 loses the level at once, 1 wins it

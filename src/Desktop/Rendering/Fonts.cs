@@ -36,7 +36,7 @@ internal sealed unsafe class Fonts : IDisposable
     {
         regularPath = Find(contentRoot, "DejaVuSans.ttf", false);
         boldPath = Find(contentRoot, "DejaVuSans-Bold.ttf", true) ?? regularPath;
-        if (regularPath == null) Engine.Debug.Log("no TTF font found (install fonts-dejavu-core); using the built-in font");
+        if (regularPath == null) Engine.Debug.LogInfo("no TTF font found (install fonts-dejavu-core); using the built-in font");
     }
 
     static string? Find(string? contentRoot, string name, bool bold)
@@ -107,14 +107,21 @@ internal sealed unsafe class Fonts : IDisposable
         return w;
     }
 
-    public static void Draw(Face f, string s, int start, int end, Vector2 pos, RColor color)
+    public static void Draw(Face f, string s, int start, int end, Vector2 pos, RColor color, FrameRecorder? rec = null)
     {
+        var kept = rec != null ? new List<(int, Vector2)>() : null;
         for (int i = start; i < end; i++)
         {
             int cp = s[i];
-            if (cp != ' ') Raylib.DrawTextCodepoint(f.font, cp, pos, f.size, color);
+            if (cp != ' ') { Raylib.DrawTextCodepoint(f.font, cp, pos, f.size, color); kept?.Add((cp, pos)); }
             pos.X += f.Advance(cp);
         }
+        if (kept != null) rec!.Add(DrawKept, f.font, f.size, color, kept.ToArray());
+    }
+
+    static void DrawKept(Font font, int size, RColor color, (int cp, Vector2 at)[] glyphs)
+    {
+        foreach (var (cp, at) in glyphs) Raylib.DrawTextCodepoint(font, cp, at, size, color);
     }
 
     public void Dispose()

@@ -29,6 +29,13 @@ internal sealed class Presenter : IDisposable
     public long Triangles { get; private set; }
     public long ImageTriangles { get; private set; }
     public Fonts Fonts => fonts;
+
+    /// <summary>The frame kept for the yardstick once <see cref="RecordFrame"/> asked for one.</summary>
+    public readonly FrameRecorder Recorder = new();
+    bool recordWanted;
+
+    /// <summary>Keeps the raylib calls of the next frame that also redraws the camera images.</summary>
+    public void RecordFrame() => recordWanted = true;
     public SceneRenderer Scene => scene;
 
     public Presenter(string? contentRoot)
@@ -54,6 +61,14 @@ internal sealed class Presenter : IDisposable
         double now = Time.unscaledTimeAsDouble;
         bool textureFrame = now - lastTextureDraw >= TextureInterval - 1e-4 || now < lastTextureDraw;
         if (textureFrame) { lastTextureDraw = now; ImageTriangles = 0; }
+        bool record = recordWanted && textureFrame;
+        if (record)
+        {
+            recordWanted = false;
+            scene.Recorder = Recorder;
+            ui.Recorder = Recorder;
+            Recorder.BeginImages();
+        }
         for (int i = 0; i < rs.cameras.Count && textureFrame; i++)
         {
             var cam = rs.cameras[i];
@@ -61,12 +76,15 @@ internal sealed class Presenter : IDisposable
             var target = textures.TargetFor(cam.targetTexture);
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (record) Recorder.Add(BeginImage, target);
             scene.DrawView(cam, target.Texture.Width, target.Texture.Height);
             Raylib.EndTextureMode();
+            Recorder.Add(Raylib.EndTextureMode);
             DrawCalls += scene.DrawCalls;
             ImageTriangles += scene.Triangles;
         }
 
+        if (record) Recorder.BeginFrame();
         float drunkness = Strength(rs, "drunk");
         bool wobble = drunkness > 0.001f;
         bool fills = box.X == 0 && box.Y == 0 && w == Raylib.GetRenderWidth() && h == Raylib.GetRenderHeight();
@@ -75,6 +93,7 @@ internal sealed class Presenter : IDisposable
             // the view is the whole window and nothing post-processes it: draw straight to the screen
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (record) Recorder.Add(BeginScreen);
             scene.DrawView(rs.mainCamera, w, h);
             DrawCalls += scene.DrawCalls;
             Triangles = scene.Triangles;
@@ -84,27 +103,57 @@ internal sealed class Presenter : IDisposable
             EnsureView(w, h);
             Raylib.BeginTextureMode(view);
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (record) Recorder.Add(BeginImage, view);
             scene.DrawView(rs.mainCamera, w, h);
             Raylib.EndTextureMode();
+            Recorder.Add(Raylib.EndTextureMode);
             DrawCalls += scene.DrawCalls + 1;
             Triangles = scene.Triangles;
 
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            if (wobble)
-            {
-                Raylib.BeginShaderMode(drunk);
-                Raylib.SetShaderValue(drunk, locDrunk, new Vector2(drunkness, (float)Time.unscaledTimeAsDouble), ShaderUniformDataType.Vec2);
-            }
-            Raylib.DrawTexturePro(view.Texture, new RRect(0, 0, w, -h), new RRect(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-            if (wobble) Raylib.EndShaderMode();
+            var wave = new Vector2(drunkness, (float)Time.unscaledTimeAsDouble);
+            var from = new RRect(0, 0, w, -h); var to = new RRect(box.X, box.Y, box.Width, box.Height);
+            Present(wobble, drunk, locDrunk, wave, view.Texture, from, to);
+            if (record) Recorder.Add(Present, wobble, drunk, locDrunk, wave, view.Texture, from, to);
         }
 
         ui.Draw(rs.BuildUI(), box);
         DrawCalls += ui.DrawCalls;
         if (capture != null) { Rlgl.DrawRenderBatchActive(); capture(); }
         Raylib.EndDrawing();
+        if (record)
+        {
+            Recorder.Add(Raylib.EndDrawing);
+            Recorder.End();
+            scene.Recorder = null;
+            ui.Recorder = null;
+        }
         textures.EndFrame();
+    }
+
+    static void BeginImage(RenderTexture2D target)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+    }
+
+    static void BeginScreen()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+    }
+
+    /// <summary>The finished view into the letterbox, through the drunk wobble when it is on.</summary>
+    static void Present(bool wobble, Shader fx, int loc, Vector2 wave, Raylib_cs.Texture2D picture, RRect from, RRect to)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (wobble)
+        {
+            Raylib.BeginShaderMode(fx);
+            Raylib.SetShaderValue(fx, loc, wave, ShaderUniformDataType.Vec2);
+        }
+        Raylib.DrawTexturePro(picture, from, to, Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (wobble) Raylib.EndShaderMode();
     }
 
     /// <summary>How strongly the packages ask for a post effect of this kind this frame (the strongest wins).</summary>

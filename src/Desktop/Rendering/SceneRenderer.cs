@@ -44,6 +44,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // this view is a camera image (the minimap): a small picture, every round shape at the lowest detail
     bool lowDetailView;
 
+    /// <summary>Where the frame's raylib calls are kept for the yardstick, when it asks.</summary>
+    public FrameRecorder? Recorder
+    {
+        get => rec;
+        set { rec = value; single.rec = instanced.rec = singlePlain.rec = instancedPlain.rec = value; }
+    }
+    FrameRecorder? rec;
+
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
@@ -90,16 +98,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cam == null)
         {
             // no camera: sky only, like an empty scene
-            DrawSky(rs, default, width, height, false);
+            SkyBands(rs, default, width, height, false, out int sy0, out int sy1, out var stop, out var shorizon, out var sat0, out var sat1);
+            DrawSky(width, height, sy0, sy1, stop, shorizon, sat0, sat1);
+            rec?.Add(DrawSky, width, height, sy0, sy1, stop, shorizon, sat0, sat1);
             return;
         }
         var rc = ToRay(cam);
         view.Set(cam, (float)width / Math.Max(height, 1), height);
         lowDetailView = cam.targetTexture != null;
-        if (cam.clearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(ToRay(cam.backgroundColor));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetClipPlanes(Math.Max(cam.nearClipPlane, 0.01f), Math.Max(cam.farClipPlane, cam.nearClipPlane + 0.1f));
-        Raylib.BeginMode3D(rc);
+        bool clear = cam.clearFlags == CameraClearFlags.SolidColor;
+        var background = ToRay(cam.backgroundColor);
+        float nearPlane = Math.Max(cam.nearClipPlane, 0.01f), farPlane = Math.Max(cam.farClipPlane, cam.nearClipPlane + 0.1f);
+        Begin3D(clear, background, nearPlane, farPlane, rc);
+        rec?.Add(Begin3D, clear, background, nearPlane, farPlane, rc);
         lights.Choose(rs.lights, view, cam.transform.position);
         SetLighting(rs, rc.Position);
         DrawOpaque(rs);
@@ -109,6 +120,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawShadows(rs);
         DrawParticles(rs, rc);
         Raylib.EndMode3D();
+        rec?.Add(Raylib.EndMode3D);
+    }
+
+    static void Begin3D(bool clear, RColor background, float nearPlane, float farPlane, Camera3D rc)
+    {
+        if (clear) Raylib.ClearBackground(background);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(nearPlane, farPlane);
+        Raylib.BeginMode3D(rc);
+    }
+
+    static void DepthMask(bool on)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
     }
 
     void SetLighting(RenderView rs, Vector3 viewPos)
@@ -228,8 +254,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var list = rs.renderers;
         if (transparent.Count == 0) return;
         SortFarToNear();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        DepthMask(false);
+        rec?.Add(DepthMask, false);
         foreach (var i in transparent)
         {
             var mr = (MeshRenderer)list[i];
@@ -238,8 +264,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             uint reach = lights.Count > 0 ? lights.Reaching(world.Translation, r) : 0;
             Draw(mr.mesh, Level(mr.mesh, r, view.Depth(world.Translation)), mr.sharedMaterials[0], Space.Model(world), reach);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        DepthMask(true);
+        rec?.Add(DepthMask, true);
     }
 
     /// <summary>
@@ -281,8 +307,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     Matrix4x4 ModelMatrix(MeshRenderer mr) => Space.Model(EngineMatrix(mr));
 
-    public Matrix4x4 ModelMatrixOf(MeshRenderer mr) => ModelMatrix(mr);
-    public Mesh MeshOf(PrimitiveType t) => meshes.Get(t, LevelsOfDetail ? 0 : -1);
 
     void Draw(PrimitiveType mesh, int level, EMaterial? m, in Matrix4x4 model, uint reach)
     {
@@ -291,6 +315,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetLights(lights, reach);
         ref readonly var gpu = ref meshes.Get(mesh, level);
         Raylib.DrawMesh(gpu, shader.material, model);
+        rec?.Add(Raylib.DrawMesh, gpu, shader.material, model);
         Triangles += gpu.TriangleCount;
         DrawCalls++;
     }
@@ -302,34 +327,82 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetLights(lights, reach);
         ref readonly var gpu = ref meshes.Get(b.mesh, b.level);
         fixed (Matrix4x4* p = b.matrices) Raylib.DrawMeshInstanced(gpu, shader.material, p, b.count);
+        rec?.Add(DrawInstances, gpu, shader.material, b.matrices[..b.count]);
         Triangles += (long)gpu.TriangleCount * b.count;
         DrawCalls++;
     }
 
+    // this view's shadows: where each lies (raylib space), its radius and darkness
+    Vector4[] shadowQuads = new Vector4[16];
+
+    static void DrawInstances(Mesh mesh, Raylib_cs.Material material, Matrix4x4[] matrices)
+    {
+        fixed (Matrix4x4* q = matrices) Raylib.DrawMeshInstanced(mesh, material, q, matrices.Length);
+    }
+
     void DrawShadows(RenderView rs)
     {
-        if (rs.shadows.Count == 0) return;
+        int n = rs.shadows.Count;
+        if (n == 0) return;
+        if (shadowQuads.Length < n) Array.Resize(ref shadowQuads, Math.Max(n, shadowQuads.Length * 2));
+        for (int i = 0; i < n; i++)
+        {
+            var s = rs.shadows[i];
+            var p = Space.Point(s.GroundPoint() + new Vector3(0, 0.03f, 0));
+            shadowQuads[i] = new Vector4(p, s.radius);
+        }
+        EmitShadows(blob, shadowQuads, n, rs);
+        if (rec != null)
+        {
+            var alpha = new byte[n];
+            for (int i = 0; i < n; i++) alpha[i] = ShadowAlpha(rs.shadows[i]);
+            rec.Add(EmitShadows, blob, shadowQuads[..n], alpha);
+        }
+        DrawCalls++;
+    }
+
+    static byte ShadowAlpha(BlobShadow s) => (byte)Math.Clamp((int)(s.strength * 255), 0, 255);
+
+    static void EmitShadows(Raylib_cs.Texture2D tex, Vector4[] quads, int n, RenderView rs)
+    {
+        BeginShadows(tex);
+        for (int i = 0; i < n; i++) ShadowQuad(quads[i], ShadowAlpha(rs.shadows[i]));
+        EndShadows();
+    }
+
+    static void EmitShadows(Raylib_cs.Texture2D tex, Vector4[] quads, byte[] alpha)
+    {
+        BeginShadows(tex);
+        for (int i = 0; i < quads.Length; i++) ShadowQuad(quads[i], alpha[i]);
+        EndShadows();
+    }
+
+    static void BeginShadows(Raylib_cs.Texture2D tex)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(blob.Id);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Begin((int)DrawMode.Quads);
-        foreach (var s in rs.shadows)
-        {
-            var p = Space.Point(s.GroundPoint() + new Vector3(0, 0.03f, 0));
-            float r = s.radius;
-            Rlgl.Color4ub(0, 0, 0, (byte)Math.Clamp((int)(s.strength * 255), 0, 255));
-            Rlgl.Normal3f(0, 1, 0);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r, p.Y, p.Z - r);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - r, p.Y, p.Z + r);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + r, p.Y, p.Z + r);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + r, p.Y, p.Z - r);
-        }
+    }
+
+    static void ShadowQuad(Vector4 q, byte alpha)
+    {
+        float r = q.W;
+        Rlgl.Color4ub(0, 0, 0, alpha);
+        Rlgl.Normal3f(0, 1, 0);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q.X - r, q.Y, q.Z - r);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q.X - r, q.Y, q.Z + r);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q.X + r, q.Y, q.Z + r);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q.X + r, q.Y, q.Z - r);
+    }
+
+    static void EndShadows()
+    {
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        DrawCalls++;
     }
 
     readonly Vector3[] quad = new Vector3[4];
@@ -337,14 +410,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawParticles(RenderView rs, Camera3D rc)
     {
         if (rs.particles.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
         // each particle is a quad of its own size and turn, facing as its system says
         var forward = Space.Direction(rc.Target - rc.Position);
         var up = Space.Direction(rc.Up);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(glow.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
+        BeginParticles(glow);
+        var kept = rec != null ? new List<ParticleCorners>() : null;
         foreach (var ps in rs.particles)
         {
             var live = ps.liveParticles;
@@ -358,26 +428,64 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 ps.GetQuad(p, forward, up, quad);
                 Rlgl.Color4ub(rc4.R, rc4.G, rc4.B, rc4.A);
                 var a = Space.Point(quad[0]); var b = Space.Point(quad[1]); var d = Space.Point(quad[2]); var e = Space.Point(quad[3]);
-                // the mirror to raylib's space turns the winding round: go the other way
-                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
-                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(e.X, e.Y, e.Z);
-                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
-                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+                ParticleQuad(a, b, d, e, rc4);
+                kept?.Add(new ParticleCorners(a, b, d, e, rc4));
             }
         }
+        EndParticles();
+        if (kept != null) rec!.Add(EmitParticles, glow, kept.ToArray());
+        DrawCalls++;
+    }
+
+    readonly record struct ParticleCorners(Vector3 a, Vector3 b, Vector3 d, Vector3 e, RColor c);
+
+    static void EmitParticles(Raylib_cs.Texture2D tex, ParticleCorners[] quads)
+    {
+        BeginParticles(tex);
+        foreach (var q in quads) ParticleQuad(q.a, q.b, q.d, q.e, q.c);
+        EndParticles();
+    }
+
+    static void BeginParticles(Raylib_cs.Texture2D tex)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+    }
+
+    static void ParticleQuad(Vector3 a, Vector3 b, Vector3 d, Vector3 e, RColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // the mirror to raylib's space turns the winding round: go the other way
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(e.X, e.Y, e.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+    }
+
+    static void EndParticles()
+    {
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        DrawCalls++;
     }
 
     /// <summary>
     /// The sky in the far plane, with the depth test on: drawn after the solid shapes it only
     /// shades the pixels none of them covered.
     /// </summary>
-    static void DrawSkyBehind(RenderView rs, Camera3D rc, int w, int h)
+    void DrawSkyBehind(RenderView rs, Camera3D rc, int w, int h)
+    {
+        SkyBands(rs, rc, w, h, true, out int y0, out int y1, out var top, out var horizon, out var at0, out var at1);
+        SkyBehind(h, y0, y1, top, horizon, at0, at1);
+        rec?.Add(SkyBehind, h, y0, y1, top, horizon, at0, at1);
+    }
+
+    static void SkyBehind(int h, int y0, int y1, RColor top, RColor horizon, RColor at0, RColor at1)
     {
         Rlgl.DrawRenderBatchActive();
         var modelview = Rlgl.GetMatrixModelview();
@@ -386,7 +494,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin((int)DrawMode.Quads);
-        SkyBands(rs, rc, w, h, true, out int y0, out int y1, out var top, out var horizon, out var at0, out var at1);
         if (y0 > 0) FarBand(0, y0, h, top, top);
         if (y1 > y0) FarBand(y0, y1, h, at0, at1);
         if (y1 < h) FarBand(y1, h, h, horizon, horizon);
@@ -407,9 +514,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Rlgl.Vertex3f(1, a, 1);
     }
 
-    static void DrawSky(RenderView rs, Camera3D rc, int w, int h, bool haveCamera)
+    static void DrawSky(int w, int h, int y0, int y1, RColor top, RColor horizon, RColor at0, RColor at1)
     {
-        SkyBands(rs, rc, w, h, haveCamera, out int y0, out int y1, out var top, out var horizon, out var at0, out var at1);
         if (y0 > 0) Raylib.DrawRectangle(0, 0, w, y0, top);
         if (y1 > y0) Raylib.DrawRectangleGradientV(0, y0, w, y1 - y0, at0, at1);
         if (y1 < h) Raylib.DrawRectangle(0, y1, w, h - y1, horizon);
@@ -461,6 +567,7 @@ internal sealed unsafe class LitShader : IDisposable
 {
     public readonly Shader shader;
     public Raylib_cs.Material material;
+    public FrameRecorder? rec;
     readonly int locTex, locLightDir, locLightColor, locAmbient, locEmission, locViewPos, locFogColor, locFogParams;
     readonly int locLightCount, locLightPos, locLightSpot, locLightCol;
     readonly Vector4[] lightPos = new Vector4[Shaders.MaxLights], lightSpot = new Vector4[Shaders.MaxLights], lightCol = new Vector4[Shaders.MaxLights];
@@ -503,8 +610,21 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(shader, locFogColor, new Vector3(fc.r, fc.g, fc.b), ShaderUniformDataType.Vec3);
         // linear fog as one multiply-add per pixel: 0 at the start distance, 1 at the end
         float perMetre = rs.fog ? 1f / MathF.Max(rs.fogEnd - rs.fogStart, 0.001f) : 0f;
-        Raylib.SetShaderValue(shader, locFogParams, new Vector3(perMetre, -rs.fogStart * perMetre, 0f), ShaderUniformDataType.Vec3);
+        var fog = new Vector3(perMetre, -rs.fogStart * perMetre, 0f);
+        Raylib.SetShaderValue(shader, locFogParams, fog, ShaderUniformDataType.Vec3);
+        if (rec != null)
+        {
+            var ambient = new Vector3(amb.r, amb.g, amb.b); var fogColor = new Vector3(fc.r, fc.g, fc.b);
+            rec.Add(Vec3, shader, locLightDir, lightDir);
+            rec.Add(Vec3, shader, locLightColor, lightColor);
+            rec.Add(Vec3, shader, locAmbient, ambient);
+            rec.Add(Vec3, shader, locViewPos, viewPos);
+            rec.Add(Vec3, shader, locFogColor, fogColor);
+            rec.Add(Vec3, shader, locFogParams, fog);
+        }
     }
+
+    static void Vec3(Shader shader, int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
 
     /// <summary>The view's lights in the mask, uploaded only when they differ from the last ones.</summary>
     public void SetLights(SceneLights lights, uint mask)
@@ -514,11 +634,21 @@ internal sealed unsafe class LitShader : IDisposable
         // an unchanged empty set needs no upload even when the view's lights were chosen again
         if (n == 0 && lightsMask == 0 && lightsVersion >= 0) { lightsVersion = lights.Version; return; }
         lightsVersion = lights.Version; lightsMask = mask;
-        Raylib.SetShaderValue(shader, locLightCount, n, ShaderUniformDataType.Int);
+        Upload(shader, locLightCount, locLightPos, locLightSpot, locLightCol, n, lightPos, lightSpot, lightCol);
+        if (rec != null)
+            rec.Add(UploadKept, shader, new Vector4(locLightCount, locLightPos, locLightSpot, locLightCol), lightPos[..n], lightSpot[..n], lightCol[..n]);
+    }
+
+    static void UploadKept(Shader sh, Vector4 locs, Vector4[] p, Vector4[] s, Vector4[] c) =>
+        Upload(sh, (int)locs.X, (int)locs.Y, (int)locs.Z, (int)locs.W, p.Length, p, s, c);
+
+    static void Upload(Shader sh, int count, int pos, int spot, int col, int n, Vector4[] p, Vector4[] s, Vector4[] c)
+    {
+        Raylib.SetShaderValue(sh, count, n, ShaderUniformDataType.Int);
         if (n == 0) return;
-        Raylib.SetShaderValueV(shader, locLightPos, lightPos, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(shader, locLightSpot, lightSpot, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(shader, locLightCol, lightCol, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(sh, pos, p, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(sh, spot, s, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(sh, col, c, ShaderUniformDataType.Vec4, n);
     }
 
     public void SetLook(EMaterial? m, TextureCache textures)
@@ -527,10 +657,20 @@ internal sealed unsafe class LitShader : IDisposable
         var emission = m?.emission ?? EColor.black;
         var offset = m?.mainTextureOffset ?? Vector2.Zero;
         var scale = m?.mainTextureScale ?? Vector2.One;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneRenderer.ToRay(color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(m?.mainTexture);
-        Raylib.SetShaderValue(shader, locTex, new Vector4(offset.X, offset.Y, scale.X, scale.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, locEmission, new Vector3(emission.r, emission.g, emission.b), ShaderUniformDataType.Vec3);
+        var albedo = SceneRenderer.ToRay(color);
+        var texture = textures.Get(m?.mainTexture);
+        var uv = new Vector4(offset.X, offset.Y, scale.X, scale.Y);
+        var glow = new Vector3(emission.r, emission.g, emission.b);
+        Look(material, shader, locTex, locEmission, albedo, texture, uv, glow);
+        rec?.Add(Look, material, shader, locTex, locEmission, albedo, texture, uv, glow);
+    }
+
+    static void Look(Raylib_cs.Material material, Shader shader, int locTex, int locEmission, RColor albedo, Raylib_cs.Texture2D texture, Vector4 uv, Vector3 glow)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = albedo;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Raylib.SetShaderValue(shader, locTex, uv, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, locEmission, glow, ShaderUniformDataType.Vec3);
     }
 
     public void Dispose()

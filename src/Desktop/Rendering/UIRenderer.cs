@@ -11,10 +11,15 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
 {
     public int DrawCalls { get; private set; }
 
+    /// <summary>Where the frame's raylib calls are kept for the yardstick, when it asks.</summary>
+    public FrameRecorder? Recorder { get; set; }
+
     public void Draw(List<UIDrawItem> items, Letterbox view)
     {
         DrawCalls = 0;
-        Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
+        int sx = (int)view.X, sy = (int)view.Y, sw = (int)view.Width, sh = (int)view.Height;
+        Raylib.BeginScissorMode(sx, sy, sw, sh);
+        Recorder?.Add(Raylib.BeginScissorMode, sx, sy, sw, sh);
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -24,22 +29,35 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
             if (turned)
             {
                 // drawn unturned, then turned about its centre: every kind of image and text alike
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.PushMatrix();
-                float cx = r.X + r.Width * 0.5f, cy = r.Y + r.Height * 0.5f;
-                Rlgl.Translatef(cx, cy, 0);
-                Rlgl.Rotatef(it.rotation, 0, 0, 1);
-                Rlgl.Translatef(-cx, -cy, 0);
+                float cx = r.X + r.Width * 0.5f, cy = r.Y + r.Height * 0.5f, turn = it.rotation;
+                Turn(cx, cy, turn);
+                Recorder?.Add(Turn, cx, cy, turn);
             }
             if (it.kind == UIDrawKind.Text) DrawText(it, r, view.Scale);
             else DrawImage(it, r, view.Scale);
             if (turned)
             {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.PopMatrix();
+                Unturn();
+                Recorder?.Add(Unturn);
             }
         }
         Raylib.EndScissorMode();
+        Recorder?.Add(Raylib.EndScissorMode);
+    }
+
+    static void Turn(float cx, float cy, float degrees)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(cx, cy, 0);
+        Rlgl.Rotatef(degrees, 0, 0, 1);
+        Rlgl.Translatef(-cx, -cy, 0);
+    }
+
+    static void Unturn()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
     }
 
     void DrawImage(in UIDrawItem it, RRect r, float scale)
@@ -51,7 +69,9 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
             {
                 var tex = rt.Texture;
                 // render targets are stored upside down
-                Raylib.DrawTexturePro(tex, new RRect(0, 0, tex.Width, -tex.Height), r, Vector2.Zero, 0, tint);
+                var flipped = new RRect(0, 0, tex.Width, -tex.Height);
+                Raylib.DrawTexturePro(tex, flipped, r, Vector2.Zero, 0, tint);
+                Recorder?.Add(Raylib.DrawTexturePro, tex, flipped, r, Vector2.Zero, 0f, tint);
             }
             return;
         }
@@ -74,7 +94,13 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
                     else { r.Y += r.Height * (1 - a); src.Y += src.Height * (1 - a); r.Height *= a; src.Height *= a; }
                     break;
                 default:
-                    if (a < 0.999f) { Radial(t, src, r, a, it.fillOrigin, tint); return; }
+                    if (a < 0.999f)
+                    {
+                        int origin = it.fillOrigin;
+                        Radial(t, src, r, a, origin, tint);
+                        Recorder?.Add(Radial, t, src, r, a, origin, tint);
+                        return;
+                    }
                     break;
             }
         }
@@ -82,8 +108,17 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
         {
             float radius = it.cornerRadius * scale;
             float m = MathF.Min(r.Width, r.Height);
-            if (radius > 0.5f && m > 0) Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / m), Math.Clamp((int)(radius / 2), 4, 16), tint);
-            else Raylib.DrawRectangleRec(r, tint);
+            if (radius > 0.5f && m > 0)
+            {
+                float round = MathF.Min(1f, 2f * radius / m); int segments = Math.Clamp((int)(radius / 2), 4, 16);
+                Raylib.DrawRectangleRounded(r, round, segments, tint);
+                Recorder?.Add(Raylib.DrawRectangleRounded, r, round, segments, tint);
+            }
+            else
+            {
+                Raylib.DrawRectangleRec(r, tint);
+                Recorder?.Add(Raylib.DrawRectangleRec, r, tint);
+            }
             return;
         }
         var b = sprite!.border;
@@ -91,8 +126,13 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
         {
             var np = new NPatchInfo { Source = src, Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W, Layout = NPatchLayout.NinePatch };
             Raylib.DrawTextureNPatch(t, np, r, Vector2.Zero, 0, tint);
+            Recorder?.Add(Raylib.DrawTextureNPatch, t, np, r, Vector2.Zero, 0f, tint);
         }
-        else Raylib.DrawTexturePro(t, src, r, Vector2.Zero, 0, tint);
+        else
+        {
+            Raylib.DrawTexturePro(t, src, r, Vector2.Zero, 0, tint);
+            Recorder?.Add(Raylib.DrawTexturePro, t, src, r, Vector2.Zero, 0f, tint);
+        }
     }
 
     /// <summary>A clockwise pie of the image from the origin side (0 top, 1 right, 2 bottom, 3 left).</summary>
@@ -157,7 +197,7 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
             while (end > 0 && s[end - 1] == ' ') end--;
             float w = Fonts.Measure(face, s, 0, end);
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.X + r.Width - w };
-            Fonts.Draw(face, s, 0, end, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - face.size) / 2)), color);
+            Fonts.Draw(face, s, 0, end, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - face.size) / 2)), color, Recorder);
             y += lineHeight;
         }
         DrawCalls++;

@@ -76,4 +76,30 @@ public class CrossFadeTests
         h.Step();
         Assert.Empty(h.World.ui.fades);
     }
+
+    /// <summary>Fades its image in each time it is switched on, as the game's image faders do.</summary>
+    sealed class FadeInOnEnable : Behaviour
+    {
+        protected override void OnEnable()
+        {
+            var img = GetComponent<Image>()!;
+            img.CrossFadeAlpha(0, 0, false);
+            img.CrossFadeAlpha(1, 0.4f, false);
+        }
+    }
+
+    [Fact]
+    public void A_fade_started_as_its_object_switches_on_runs_from_the_first_frame()
+    {
+        var (h, img) = Setup();
+        using var _ = h;
+        img.gameObject.SetActive(false);
+        img.gameObject.AddComponent<FadeInOnEnable>();
+        img.gameObject.SetActive(true);
+        Assert.Equal(0f, img.crossFadeAlpha);
+        h.Advance(0.2f);
+        Assert.Equal(0.5f, img.crossFadeAlpha, 3);
+        h.Advance(0.3f);
+        Assert.Equal(1f, img.crossFadeAlpha);
+    }
 }

@@ -83,6 +83,10 @@ public class PreviewCameraTests
         using var __ = h;
         h.Step();
         Assert.Equal(100f, cam.fieldOfView);
+        // nor does going back to the start view leave the range
+        h.Keys.mouseHeld[2] = true;
+        h.Step(2);
+        Assert.Equal(100f, cam.fieldOfView);
     }
 
     [Fact]

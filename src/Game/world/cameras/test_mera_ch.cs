@@ -45,7 +45,7 @@ public class test_mera_ch : Behaviour
         {
             cam.transform.position = defaultPosition;
             cameraParent.transform.rotation = defaultRotation;
-            cam.fieldOfView = defaultZoom;
+            cam.fieldOfView = Math.Clamp(defaultZoom, MinZoom, MaxZoom);
         }
     }
 

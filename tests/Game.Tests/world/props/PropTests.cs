@@ -110,6 +110,23 @@ public class PropTests
     }
 
     [Theory]
+    [InlineData("Player", 1)]
+    [InlineData("b", 1)]
+    [InlineData("ped", 0)]
+    public void A_gimmick_is_heard_when_a_body_it_listens_for_enters(string tag, int plays)
+    {
+        using var h = new Harness();
+        var volume = new GameObject("Slide");
+        var s = volume.AddComponent<EnterSound>();
+        s.sound = volume.AddComponent<AudioSource>();
+        s.sound.clip = Assets.Load<AudioClip>("audio/Whoosh");
+        s.tags = ["Player", "b"];
+        h.Step();
+        h.EnterVolume(volume, Body("Visitor", tag));
+        Assert.Equal(plays, h.TimesPlayed("Whoosh"));
+    }
+
+    [Theory]
     [InlineData(90, 1f, 90f)]
     [InlineData(0, 1f, 0f)]
     [InlineData(-45, 1f, -45f)]
