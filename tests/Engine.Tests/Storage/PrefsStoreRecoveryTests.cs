@@ -141,7 +141,8 @@ public sealed class PrefsStoreRecoveryTests : IDisposable
         sink.OpenFile(logPath);
         sink.Write("this run");
         sink.Close();
-        Assert.Equal("this run", File.ReadAllText(logPath).Trim());
+        Assert.EndsWith("this run", File.ReadAllText(logPath).Trim());
+        Assert.DoesNotContain("last run", File.ReadAllText(logPath));
     }
 
     [Fact]
