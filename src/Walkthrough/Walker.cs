@@ -293,6 +293,8 @@ public sealed partial class Walker
         Add("act", hud.ActionButton?.gameObject);
         foreach (var box in EngineObject.FindObjectsOfType<newdialogue>())
             if (box.system != null && box.system.activeInHierarchy) showing.Add($"dialogue:{box.gameObject.path}#{box.index}");
+        foreach (var row in Skills)
+            if ((row.Objective == "*" || row.Objective == lm.ObjectiveName) && row.Skill.Showing(this) is { } seen) showing.Add(seen);
     }
 
     string Describe(LevelManager lm, HUD_PopupManager hud)
