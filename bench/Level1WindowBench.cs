@@ -67,7 +67,7 @@ public static class Level1WindowBench
     }
 
     /// <summary>Space skips the level-start cutscene, then presses the start button, held as a person holds a key.</summary>
-    static void SkipAndStart(string display, Process game)
+    internal static void SkipAndStart(string display, Process game)
     {
         string? window = null;
         var sw = Stopwatch.StartNew();

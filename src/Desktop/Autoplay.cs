@@ -61,7 +61,7 @@ internal sealed class Autoplay : IInputBackend
         walker.Noticed += Shoot;
         PlayerPrefs.SetInt("key", level);
         if (PlayerPrefs.GetInt("openlevel", 1) < level) PlayerPrefs.SetInt("openlevel", level);
-        Debug.Log($"autoplay: level {level} at a person's pace{(shots != null ? ", pictures to " + shots : "")}");
+        Debug.LogInfo($"autoplay: level {level} at a person's pace{(shots != null ? ", pictures to " + shots : "")}");
     }
 
     /// <summary>The exit status once decided and its last picture is taken; null while playing.</summary>
@@ -104,7 +104,7 @@ internal sealed class Autoplay : IInputBackend
         foreach (var m in walker.Margins) report.AppendLine("margin " + m);
         if (code != 0) report.Append(walker.Where());
         (code == 0 ? Console.Out : Console.Error).Write(report.ToString());
-        Debug.Log(what);
+        Debug.LogInfo(what);
         if (shots != null) Shoot(shot);
     }
 

@@ -276,7 +276,7 @@ internal sealed class RenderCheckLook : Behaviour
     {
         // the panel is a button: a click on it is logged, so a test can aim the real pointer at it
         var panel = GameObject.Find("/Canvas/Panel")?.GetComponent<Button>();
-        panel?.onClick.AddListener(() => Debug.Log($"panel pressed at {Input.mousePosition.X:0},{Input.mousePosition.Y:0}"));
+        panel?.onClick.AddListener(() => Debug.LogInfo($"panel pressed at {Input.mousePosition.X:0},{Input.mousePosition.Y:0}"));
     }
 }
 

@@ -66,15 +66,15 @@ internal sealed class GameApp
             content.ChunkMilliseconds = 12;
             SoundDesigner.PrepareAll(content.ContentRoot, dataDir);
         }
-        if (audio == null) Debug.Log("no audio device: the game runs silently");
+        if (audio == null) Debug.LogInfo("no audio device: the game runs silently");
         Assets.ContentRoot = contentRoot;
-        if (contentRoot == null) Debug.Log("no content folder found");
+        if (contentRoot == null) Debug.LogInfo("no content folder found");
         ShareBridge.clipboard = new RaylibClipboard();
         // which scenes were reached and how long each took since the one before, for tests and load figures
         var sinceLoad = Stopwatch.StartNew();
         Action<Scene, LoadSceneMode> onLoaded = (scene, _) =>
         {
-            Debug.Log($"scene {LogSink.Printable(scene.name)} loaded, {sinceLoad.Elapsed.TotalMilliseconds:0} ms after the last");
+            Debug.LogInfo($"scene {LogSink.Printable(scene.name)} loaded, {sinceLoad.Elapsed.TotalMilliseconds:0} ms after the last");
             sinceLoad.Restart();
         };
         SceneManager.sceneLoaded += onLoaded;
@@ -85,7 +85,7 @@ internal sealed class GameApp
         TextMeasure.Measure = presenter.Fonts.MeasureReference;
         autoplay?.Attach(world);
         var start = options.Scene ?? (autoplay != null ? "1" : settings.TryGetValue("startScene", out var s) && s.Length > 0 ? s : "Startup");
-        Debug.Log($"starting scene {LogSink.Printable(start)}");
+        Debug.LogInfo($"starting scene {LogSink.Printable(start)}");
         world.LoadSceneNow(start);
 
         var stats = new FrameStats();
@@ -103,12 +103,12 @@ internal sealed class GameApp
             if (Raylib.IsWindowMinimized())
             {
                 // nothing runs while minimised (raylib itself mostly waits for events then); the clamp below absorbs the gap
-                if (!minimised) { minimised = true; Debug.Log("minimised: the game waits"); }
+                if (!minimised) { minimised = true; Debug.LogInfo("minimised: the game waits"); }
                 Raylib.PollInputEvents();
                 Thread.Sleep(50);
                 continue;
             }
-            if (minimised) { minimised = false; Debug.Log("restored"); }
+            if (minimised) { minimised = false; Debug.LogInfo("restored"); }
             HandleWindowKeys();
             ApplyCap();
             box = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -147,14 +147,14 @@ internal sealed class GameApp
             if (!firstFrameLogged)
             {
                 firstFrameLogged = true;
-                Debug.Log($"first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+                Debug.LogInfo($"first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
             }
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
 
         SceneManager.sceneLoaded -= onLoaded;
         ShareBridge.clipboard = null;
-        Debug.Log($"quitting after {frame} frames, {Time.timeAsDouble:0.00} s of game time");
+        Debug.LogInfo($"quitting after {frame} frames, {Time.timeAsDouble:0.00} s of game time");
         if (options.Stats) stats.Print(Console.Out);
         // GPU resources go before the window that owns their context
         TextMeasure.Measure = null!;
@@ -177,7 +177,7 @@ internal sealed class GameApp
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
-            Debug.Log("toggling borderless fullscreen");
+            Debug.LogInfo("toggling borderless fullscreen");
             Raylib.ToggleBorderlessWindowed();
         }
     }
@@ -199,9 +199,9 @@ internal sealed class GameApp
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);
-            Debug.Log(ok ? $"screenshot saved to {path}" : $"screenshot could not be written to {path}");
+            Debug.LogInfo(ok ? $"screenshot saved to {path}" : $"screenshot could not be written to {path}");
         }
-        catch (Exception ex) { Debug.Log($"screenshot could not be written to {path}: {ex.Message}"); }
+        catch (Exception ex) { Debug.LogInfo($"screenshot could not be written to {path}: {ex.Message}"); }
     }
 }
 

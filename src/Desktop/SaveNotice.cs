@@ -16,7 +16,7 @@ internal sealed class SaveNotice : Behaviour
     public static void Tick(World world)
     {
         if (world.Store.TakeProblem() is not { } message) return;
-        Debug.Log(message);
+        Debug.LogInfo(message);
         Show(message);
     }
 

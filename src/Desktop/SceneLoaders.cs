@@ -54,7 +54,7 @@ internal static class SceneLoaders
 
         static void Fail(string sceneName, string problem, List<GameObject> roots, string cameFrom)
         {
-            Debug.Log($"Scene '{LogSink.Printable(sceneName)}' couldn't be loaded: {problem}; showing the error screen");
+            Debug.LogInfo($"Scene '{LogSink.Printable(sceneName)}' couldn't be loaded: {problem}; showing the error screen");
             // what was built is not live yet: dropping it is enough
             roots.Clear();
             ErrorScreen.Build(roots, sceneName, problem, cameFrom);

@@ -117,9 +117,9 @@ public sealed partial class Walker
         var player = Level!.Player!;
         var p = player.transform.position;
         var door = car.GetComponent<VehicleEntry>()?.getOutPosition?.position ?? car.transform.position;
-        bool atDoor = Flat(door - p).Length() <= 0.6f;
-        // the button stays up after the car goes out of sight, so it counts only beside the car
-        if (atDoor && hud.SitInCar != null && Shown(hud.SitInCar.gameObject))
+        // a player beside the car, wherever along it, presses the button once it shows
+        bool beside = Flat(door - p).Length() <= 0.6f || Flat(car.transform.position - p).Length() <= 3f;
+        if (beside && hud.SitInCar != null && Shown(hud.SitInCar.gameObject))
         {
             // a press while still sliding may leave the car out of reach when the press lands
             return stillFrames >= 3 && PressWhenShown(hud.SitInCar, "sit in", 2.5f);

@@ -138,6 +138,8 @@ public sealed partial class Walker
         if (riding)
         {
             if (wantsCar && cp != null) { if (Sees(cp, lm)) Drive(Target(cp), ref want); else Stop(ref want); }
+            // between two checkpoints of a drive: wait at the wheel for the next
+            else if (wantsCar) Stop(ref want);
             else if (!Stop(ref want) && PressWhenShown(hud.GetOutOfCar, "get out", 2f)) return;
         }
         else if (wantsCar)
@@ -291,6 +293,8 @@ public sealed partial class Walker
         Add("act", hud.ActionButton?.gameObject);
         foreach (var box in EngineObject.FindObjectsOfType<newdialogue>())
             if (box.system != null && box.system.activeInHierarchy) showing.Add($"dialogue:{box.gameObject.path}#{box.index}");
+        foreach (var row in Skills)
+            if ((row.Objective == "*" || row.Objective == lm.ObjectiveName) && row.Skill.Showing(this) is { } seen) showing.Add(seen);
     }
 
     string Describe(LevelManager lm, HUD_PopupManager hud)

@@ -16,12 +16,12 @@ internal sealed class DesktopHost : IHost
     public void OpenURL(string url)
     {
         var psi = OpenerFor(url);
-        if (psi == null) { Debug.Log($"not opening '{url}': not an absolute address"); return; }
+        if (psi == null) { Debug.LogInfo($"not opening '{url}': not an absolute address"); return; }
         try
         {
-            if (!Launch(psi)) Debug.Log($"could not open {url}");
+            if (!Launch(psi)) Debug.LogInfo($"could not open {url}");
         }
-        catch (Exception ex) { Debug.Log($"could not open {url}: {ex.Message}"); }
+        catch (Exception ex) { Debug.LogInfo($"could not open {url}: {ex.Message}"); }
     }
 
     /// <summary>xdg-open with the address as its one argument, never through a shell; null for anything that is not an absolute URI (it could pass as an option).</summary>

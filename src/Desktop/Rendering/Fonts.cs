@@ -36,7 +36,7 @@ internal sealed unsafe class Fonts : IDisposable
     {
         regularPath = Find(contentRoot, "DejaVuSans.ttf", false);
         boldPath = Find(contentRoot, "DejaVuSans-Bold.ttf", true) ?? regularPath;
-        if (regularPath == null) Engine.Debug.Log("no TTF font found (install fonts-dejavu-core); using the built-in font");
+        if (regularPath == null) Engine.Debug.LogInfo("no TTF font found (install fonts-dejavu-core); using the built-in font");
     }
 
     static string? Find(string? contentRoot, string name, bool bold)

@@ -40,7 +40,7 @@ internal sealed class TextureCache : IDisposable
                 tex.width = l.texture.Width; tex.height = l.texture.Height;
             }
         }
-        if (!l.ok) Debug.Log($"texture '{tex.assetName}' could not be loaded from {path ?? "(no file)"}");
+        if (!l.ok) Debug.LogInfo($"texture '{tex.assetName}' could not be loaded from {path ?? "(no file)"}");
         tex.BackendData = l;
         loaded.Add(l);
         return l.ok ? l.texture : White;

@@ -1,11 +1,16 @@
 namespace Storytown.Engine;
 
-/// <summary>The debug log: plain lines to the console, a log file and the lines tests read.</summary>
+/// <summary>
+/// The log. <see cref="Log"/> is the debug log the game's components write to: it goes to the
+/// log file (and the lines tests read), not to the console. The host's news for people is
+/// <see cref="LogInfo"/>; warnings and errors stand out on the console too.
+/// </summary>
 public static class Debug
 {
-    public static void Log(object? message) => World.Current.log.Write(message?.ToString() ?? "Null");
-    public static void LogWarning(object? message) => Log(message);
-    public static void LogError(object? message) => Log(message);
+    public static void Log(object? message) => World.Current.log.Write(message?.ToString() ?? "Null", LogLevel.Debug);
+    public static void LogInfo(object? message) => World.Current.log.Write(message?.ToString() ?? "Null", LogLevel.Info);
+    public static void LogWarning(object? message) => World.Current.log.Write(message?.ToString() ?? "Null", LogLevel.Warning);
+    public static void LogError(object? message) => World.Current.log.Write(message?.ToString() ?? "Null", LogLevel.Error);
 
     public static void LogException(Exception ex, EngineObject? context = null)
     {
@@ -15,6 +20,6 @@ public static class Debug
             Component c when c.gameObject != null => $"{c.gameObject.path} ({c.GetType().Name})",
             _ => "",
         };
-        World.Current.log.Write($"Exception in {where}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        World.Current.log.Write($"Exception in {where}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}", LogLevel.Error);
     }
 }

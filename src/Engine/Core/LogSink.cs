@@ -1,6 +1,11 @@
 namespace Storytown.Engine;
 
-/// <summary>Collects log lines; the desktop host points it at a file, tests read <see cref="Lines"/>.</summary>
+/// <summary>
+/// Collects log lines; the desktop host points it at a file, tests read <see cref="Lines"/> (the
+/// plain text). The log is for people: the file has every line with its time and level; the
+/// console only what a player or a maintainer should see (no debug lines), warnings and errors
+/// marked so they stand out.
+/// </summary>
 public sealed class LogSink
 {
     readonly List<string> lines = new();
@@ -25,19 +30,33 @@ public sealed class LogSink
         catch (Exception ex) { Write($"log file {path} could not be opened: {ex.Message}"); }
     }
 
-    public void Write(string line)
+    public void Write(string line) => Write(line, LogLevel.Info);
+
+    public void Write(string line, LogLevel level)
     {
         // the progress store's writer thread logs too
-        lock (lines) WriteLocked(line);
+        lock (lines) WriteLocked(line, level);
     }
 
-    void WriteLocked(string line)
+    void WriteLocked(string line, LogLevel level)
     {
         if (lines.Count >= MaxLines) lines.RemoveRange(0, MaxLines / 2);
         lines.Add(line);
-        if (ToConsole) Console.WriteLine(line);
-        try { file?.WriteLine(line); } catch (IOException) { file = null; }
+        if (ToConsole && level >= LogLevel.Info)
+        {
+            if (level >= LogLevel.Warning) Console.Error.WriteLine((level == LogLevel.Error ? "ERROR: " : "WARNING: ") + line);
+            else Console.WriteLine(line);
+        }
+        try { file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Tag(level)} {line}"); } catch (IOException) { file = null; }
     }
+
+    static string Tag(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "debug",
+        LogLevel.Info => "info ",
+        LogLevel.Warning => "WARN ",
+        _ => "ERROR",
+    };
 
     public bool Contains(string fragment)
     {

@@ -16,12 +16,12 @@ internal sealed class SceneManagerState(World world)
         var op = new AsyncOperation { sceneName = name };
         if (world.sceneLoader == null || !world.sceneLoader.Exists(name))
         {
-            Debug.Log($"Scene '{LogSink.Printable(name)}' couldn't be loaded: there is no such scene.");
+            Debug.LogWarning($"Scene '{LogSink.Printable(name)}' couldn't be loaded: there is no such scene.");
             op.failed = true;
             return op;
         }
         try { op.builder = world.sceneLoader.Build(name, op.roots); }
-        catch (Exception ex) { Debug.Log($"Scene '{LogSink.Printable(name)}' couldn't be loaded: {ex.Message}"); op.failed = true; return op; }
+        catch (Exception ex) { Debug.LogWarning($"Scene '{LogSink.Printable(name)}' couldn't be loaded: {ex.Message}"); op.failed = true; return op; }
         // the last request wins: it replaces a plain load asked for earlier this frame and an unfinished one
         pending = null;
         if (pendingAsync != null) Abandon(pendingAsync);
@@ -51,7 +51,7 @@ internal sealed class SceneManagerState(World world)
         }
         catch (Exception ex)
         {
-            Debug.Log($"Scene '{LogSink.Printable(op.sceneName)}' couldn't be loaded: {ex.Message}");
+            Debug.LogWarning($"Scene '{LogSink.Printable(op.sceneName)}' couldn't be loaded: {ex.Message}");
             pendingAsync = null;
             Abandon(op);
             return;
@@ -75,7 +75,7 @@ internal sealed class SceneManagerState(World world)
     {
         if (world.sceneLoader == null || !world.sceneLoader.Exists(name))
         {
-            Debug.Log($"Scene '{LogSink.Printable(name)}' couldn't be loaded: there is no such scene.");
+            Debug.LogWarning($"Scene '{LogSink.Printable(name)}' couldn't be loaded: there is no such scene.");
             return false;
         }
         var roots = new List<GameObject>();
@@ -87,7 +87,7 @@ internal sealed class SceneManagerState(World world)
         catch (Exception ex)
         {
             // the current scene stays: a broken file must not leave the player with nothing
-            Debug.Log($"Scene '{LogSink.Printable(name)}' couldn't be loaded: {ex.Message}");
+            Debug.LogWarning($"Scene '{LogSink.Printable(name)}' couldn't be loaded: {ex.Message}");
             foreach (var r in roots) world.DiscardUnlive(r);
             return false;
         }

@@ -2,7 +2,17 @@ namespace Storytown.Engine;
 
 public sealed class Camera : Behaviour
 {
-    public float fieldOfView = 60f;
+    [SerializeField] float m_FieldOfView = 60f;
+
+    /// <summary>
+    /// Vertical view angle in degrees; may change any frame (a zoom). Kept within 0.00001..179, where a
+    /// perspective exists; a value that is not a number is refused.
+    /// </summary>
+    public float fieldOfView
+    {
+        get => m_FieldOfView;
+        set { if (!float.IsNaN(value)) m_FieldOfView = Math.Clamp(value, 1e-5f, 179f); }
+    }
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
     public bool orthographic;

@@ -88,7 +88,7 @@ public sealed partial class PrefsStore
                     log.Write($"progress store {path} is missing; restored from backup {BackupPath}");
                     Request();
                 }
-                else log.Write($"progress store {path} is missing and its backup {BackupPath} is unreadable ({fromBackup.error}); starting from defaults");
+                else log.Write($"progress store {path} is missing and its backup {BackupPath} is unreadable ({fromBackup.error}){AsideNote(BackupPath)}; starting from defaults");
                 return;
             case ReadKind.NotAFile:
                 log.Write($"progress store {path} is not a file ({main.error})");
@@ -114,9 +114,13 @@ public sealed partial class PrefsStore
             return true;
         }
         if (b.kind == ReadKind.Missing) log.Write("no backup of the progress store; starting from defaults");
-        else log.Write($"progress store backup {BackupPath} is unreadable too ({b.error}); starting from defaults");
+        else log.Write($"progress store backup {BackupPath} is unreadable too ({b.error}){AsideNote(BackupPath)}; starting from defaults");
         return false;
     }
+
+    /// <summary>Keeps a damaged backup aside too, before a later save replaces it.</summary>
+    string AsideNote(string file) =>
+        ReadFile(file).kind == ReadKind.Corrupt && KeepAside(file, "corrupt") is { } aside ? $"; kept aside as {aside}" : "";
 
     void Apply(StoreFile f)
     {

@@ -9,6 +9,9 @@ public sealed class AnswerQuestion(string panel, params string[] answers) : Skil
 
     public override bool Wants(Walker walker) => Answer(walker) != null;
 
+    // each question is read before it is answered
+    public override string? Showing(Walker walker) => Answer(walker) != null ? $"question:{panel}#{answered}" : null;
+
     public override void Act(Walker walker)
     {
         if (Answer(walker) is not { } button) return;

@@ -14,6 +14,9 @@ public abstract class Skill
     /// <summary>Starts the next gesture (the walker has let go of everything else).</summary>
     public abstract void Act(Walker walker);
 
+    /// <summary>What of this skill's screen a person reads before acting (a question), or null: at a person's pace the walker reads it while it is new.</summary>
+    public virtual string? Showing(Walker walker) => null;
+
     /// <summary>An object by path, or null.</summary>
     protected static Engine.GameObject? At(Walker walker, string path) => walker.Find(path);
 }

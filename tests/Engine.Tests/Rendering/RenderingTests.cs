@@ -115,4 +115,19 @@ public class BlobShadowTests
         h.Step(2);
         Assert.Equal(expected, shadow.GroundPoint().Y, 2);
     }
+
+    [Theory]
+    [InlineData(35f, 35f)]
+    [InlineData(500f, 179f)]          // past a half turn there is no perspective
+    [InlineData(-5f, 1e-5f)]
+    [InlineData(float.NaN, 60f)]      // refused: the camera keeps its angle
+    public void A_cameras_view_angle_changes_at_run_time_within_what_a_perspective_allows(float set, float expected)
+    {
+        using var h = new Harness();
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.fieldOfView = set;
+        Assert.Equal(expected, cam.fieldOfView);
+        h.LoadSceneYaml("- { name: View, components: [ Camera: { fieldOfView: 42 } ] }");
+        Assert.Equal(42f, h.Get<Camera>("/View").fieldOfView);
+    }
 }

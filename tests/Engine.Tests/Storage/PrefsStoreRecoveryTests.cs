@@ -41,6 +41,16 @@ public sealed class PrefsStoreRecoveryTests : IDisposable
         Assert.Equal(3, backup.GetInt("openlevel"));   // never overwritten by defaults
     }
 
+    [Fact]
+    public void A_missing_file_with_a_damaged_backup_starts_from_defaults_and_keeps_the_backup_aside()
+    {
+        File.WriteAllText(StorePath + ".bak", "{half");
+        var s = Open();
+        Assert.Equal(0, s.GetInt("openlevel"));
+        Assert.Contains(log.Lines, l => l.Contains("missing") && l.Contains("unreadable") && l.Contains("defaults"));
+        Assert.Equal("{half", File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "progress.json.bak.corrupt-*"))));
+    }
+
     [Theory]
     [InlineData("""{"version":99,"ints":{"openlevel":4},"strings":{"Language":"English"},"floats":{"volume":0.5},"achievements":["first"]}""", "newer version")]
     [InlineData("""{"ints":{"openlevel":4},"strings":{"Language":"English"},"floats":{"volume":0.5},"achievements":["first"]}""", "unknown sections")]
@@ -131,7 +141,8 @@ public sealed class PrefsStoreRecoveryTests : IDisposable
         sink.OpenFile(logPath);
         sink.Write("this run");
         sink.Close();
-        Assert.Equal("this run", File.ReadAllText(logPath).Trim());
+        Assert.EndsWith("this run", File.ReadAllText(logPath).Trim());
+        Assert.DoesNotContain("last run", File.ReadAllText(logPath));
     }
 
     [Fact]
