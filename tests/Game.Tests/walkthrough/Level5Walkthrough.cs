@@ -119,9 +119,18 @@ public class Level5AtAPersonsPace(ITestOutputHelper output)
         using var play = Playthrough.Scene("1", key: 5, openlevel: 5, adverts: true);
         var walker = new Walker(play.H, Pace.Person with { WobblePhase = sway });
         walker.Skills.AddRange(LevelSkills.For(5));
-        try { walker.Win(700); }
+        float rivalBehind = 0;
+        try
+        {
+            // the race: through the gate well ahead of the Hilltop ambulance
+            walker.PlayUntil(() => LevelManager.instance is { ObjectiveName: "Park" }, "the hospital gate", 300);
+            rivalBehind = 122 - play.H.Find("/Level5/Rival").transform.position.Z;
+            walker.Win(700);
+        }
         catch (StuckException) { foreach (var j in walker.Journal) output.WriteLine(j); throw; }
         foreach (var m in walker.Margins) output.WriteLine(m.ToString());
+        output.WriteLine($"the Hilltop ambulance was {rivalBehind:0.0} m from the gate");
+        Assert.True(rivalBehind > 10, $"the Hilltop ambulance was only {rivalBehind:0.0} m behind: " + string.Join(" | ", walker.Journal.Where(j => j.Contains("Race") || j.Contains("revers") || j.Contains("advert") || j.Contains("choose"))));
         // the operation wins by itself, not by reporting its objective: its clock is read off the level
         Assert.Equal(6, walker.Margins.Count);
         Assert.All(walker.Margins, m => Assert.True(m.Share >= 0.25f, $"{m} (under a quarter)"));
