@@ -287,6 +287,7 @@ internal sealed class FrameStats
         }
         if (allocTo > allocFrom) o.WriteLine($"allocated-per-frame: {(allocEnd - allocStart) / (double)(allocTo - allocFrom):0} bytes");
         o.WriteLine($"peak-memory: {PeakMegabytes():0.0} MB");
+        o.WriteLine($"managed-heap-committed: {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MB");
         o.WriteLine($"frame-ms-mean: {total.Average():0.000} ms");
     }
 }
