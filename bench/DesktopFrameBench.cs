@@ -49,9 +49,13 @@ public static class DesktopFrameBench
     internal static Dictionary<string, double> Game(string display, params string[] args) => GameWith(display, null, null, args);
 
     /// <summary>As above, with a store written into the fresh data folder first and something done while the game runs.</summary>
-    internal static Dictionary<string, double> GameWith(string display, string? prefs, Action<Process>? during, params string[] args)
+    internal static Dictionary<string, double> GameWith(string display, string? prefs, Action<Process>? during, params string[] args) =>
+        GameIn(null, display, prefs, during, args);
+
+    /// <summary>As above in the given data folder (kept afterwards, as a returning player's is), or a fresh one.</summary>
+    internal static Dictionary<string, double> GameIn(string? folder, string display, string? prefs, Action<Process>? during, params string[] args)
     {
-        var data = Path.Combine(Path.GetTempPath(), "storytown-bench-" + Guid.NewGuid().ToString("N"));
+        var data = folder ?? Path.Combine(Path.GetTempPath(), "storytown-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         if (prefs != null) File.WriteAllText(Path.Combine(data, "progress.json"), prefs);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -66,7 +70,7 @@ public static class DesktopFrameBench
         during?.Invoke(p);
         var output = reading.Result;
         p.WaitForExit();
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        if (folder == null) try { Directory.Delete(data, true); } catch (IOException) { }
         var figures = new Dictionary<string, double>();
         foreach (var line in output.Split('\n'))
         {

@@ -22,12 +22,21 @@ public static class Level1WindowBench
         if (display == null) { Console.WriteLine("level1-window: no Xvfb here; nothing measured"); return; }
         try
         {
+            // a first start (nothing kept in the data folder yet), then a returning player's starts,
+            // which find the sounds the first one made
             var loads = new List<double>();
-            for (int i = 0; i < 3; i++)
+            double firstLoad = double.NaN;
+            var kept = Path.Combine(Path.GetTempPath(), "storytown-bench-" + Guid.NewGuid().ToString("N"));
+            try
             {
-                var f = DesktopFrameBench.GameWith(display, Prefs, null, "--scene", "Loading", "--frames", "240", "--fps", "0", "--stats");
-                if (f.TryGetValue("load-ms 1", out var ms)) loads.Add(ms);
+                for (int i = 0; i < 4; i++)
+                {
+                    var f = DesktopFrameBench.GameIn(kept, display, Prefs, null, "--scene", "Loading", "--frames", "240", "--fps", "0", "--stats");
+                    if (!f.TryGetValue("load-ms 1", out var ms)) continue;
+                    if (i == 0) firstLoad = ms; else loads.Add(ms);
+                }
             }
+            finally { try { Directory.Delete(kept, true); } catch (IOException) { } }
             // the yardstick plays the same way up to the same moment, keeps the frame the game drew
             // and replays its raylib calls alone: what drawing that picture costs without the game
             Dictionary<string, double>? host720 = null;
@@ -50,6 +59,7 @@ public static class Level1WindowBench
             Console.WriteLine($"level1-window-logic: {h720["update-ms-mean"]:0.000} ms");
             Console.WriteLine($"level1-window-allocated-per-frame: {h720.GetValueOrDefault("allocated-per-frame", double.NaN):0} bytes");
             Console.WriteLine($"level1-peak-memory: {h720["peak-memory"]:0.0} MB");
+            Console.WriteLine($"level1-load-from-loading-screen-first-start: {firstLoad:0} ms");
             if (loads.Count > 0) Console.WriteLine($"level1-load-from-loading-screen: {loads.Order().ElementAt(loads.Count / 2):0} ms");
             foreach (var r in ratios) Console.WriteLine(r);
         }
@@ -57,7 +67,7 @@ public static class Level1WindowBench
     }
 
     /// <summary>Space skips the level-start cutscene, then presses the start button, held as a person holds a key.</summary>
-    static void SkipAndStart(string display, Process game)
+    internal static void SkipAndStart(string display, Process game)
     {
         string? window = null;
         var sw = Stopwatch.StartNew();

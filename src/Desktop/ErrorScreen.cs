@@ -17,7 +17,8 @@ internal static class ErrorScreen
     {
         var start = Application.Setting("startScene") is { Length: > 0 } s ? s : "Startup";
         string? back = !string.IsNullOrEmpty(cameFrom) && cameFrom != scene ? cameFrom : null;
-        string? again = back == null && start != scene ? start : null;
+        // back may lead through the same broken scene again (a scene that moves straight on): the start is offered too
+        string? again = start != scene && start != back ? start : null;
 
         var root = new GameObject(ObjectName, false, live: false);
         roots.Add(root);

@@ -20,7 +20,31 @@ public static class LevelSkills
         ],
         // capture the flag: keep out of Mr Brook's reach all the way
         [4] = () => [new("*", new KeepOutOfSight("/Level4/People/MrBrook"))],
+        [5] = () => Level5(),
     };
+
+    const string L5 = "/Level5";
+
+    /// <summary>Level 5's steps of Ben's check-up, in order: the cards and the tools they ask for.</summary>
+    public static readonly string[] Level5Cards = Enumerable.Range(1, 8).Select(i => $"{L5}/SurgeryCanvas/Surgery/Cards/Card{i}").ToArray();
+    public static readonly string[] Level5Tools = new[] { "Hello", "Thermometer", "Stethoscope", "XRay", "Medicine", "Splint", "Cast", "Sling" }
+        .Select(t => $"{L5}/SurgeryCanvas/Surgery/Tray/{t}").ToArray();
+
+    /// <summary>
+    /// Level 5: steering by buttons, the wait at the crossing, the park button, Lily's knee, the
+    /// wash in its order, the oven and Ben's arm in the cards' order. <paramref name="wrongStep"/>
+    /// (1-based) muddles that step of the check-up, which loses the level.
+    /// </summary>
+    public static SkillRow[] Level5(int wrongStep = 0) =>
+    [
+        new("Race", new ChooseFromPanel($"{L5}/SteeringCanvas/Choice", "Buttons")),
+        new("Race", new ChooseFromPanel($"{L5}/Checkpoints/Crossing/Canvas", "Wait")),
+        new("Park", new PressWhileShown($"{L5}/DriveCanvas/Dashboard/Park")),
+        new("Question", new ChooseFromPanel($"{L5}/QuestionCanvas/Question", "Clean")),
+        new("Wash", new PressInTurn($"{L5}/WashCanvas/Wash/Items", "Soap", "Water", "Towel")),
+        new("Lunch", new ChooseFromPanel($"{L5}/KitchenCanvas/Oven", "WarmUp")),
+        new("Operation", new FollowPictures(Level5Cards, Level5Tools, wrongStep)),
+    ];
 
     const string Board2 = "/Level2/Board";
 

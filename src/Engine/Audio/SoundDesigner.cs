@@ -65,9 +65,9 @@ public static class SoundDesigner
         var folder = Path.Combine(contentRoot, "audio");
         if (!Directory.Exists(folder)) return;
         var keep = new ConcurrentDictionary<string, bool>(StringComparer.Ordinal);
-        // the longest first, spread over a few cores, leaving one for the game
+        // the longest first, one at a time: more at once would raise the game's peak memory
         var files = Directory.GetFiles(folder, "*.yaml").OrderByDescending(f => new FileInfo(f).Length).ToArray();
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(4, Environment.ProcessorCount - 1)) };
+        var options = new ParallelOptions { MaxDegreeOfParallelism = 1 };
         Parallel.ForEach(files, options, file =>
         {
             try
@@ -87,6 +87,12 @@ public static class SoundDesigner
                 if (!keep.ContainsKey(Path.GetFileName(f)) && !f.EndsWith(".tmp", StringComparison.Ordinal)) File.Delete(f);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        finally
+        {
+            // making them left much garbage behind: give the memory back before the first level needs it
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     });
 
     /// <summary>Forgets made sounds (a benchmark measures making them); the data folder's copies stay.</summary>
@@ -112,12 +118,14 @@ public static class SoundDesigner
         try
         {
             if (!File.Exists(file)) return null;
-            var bytes = File.ReadAllBytes(file);
-            if (bytes.Length < 16 || !bytes.AsSpan(0, 8).SequenceEqual(Magic)) return null;
-            int rate = BitConverter.ToInt32(bytes, 8), count = BitConverter.ToInt32(bytes, 12);
-            if (rate is < 8000 or > 48000 || count <= 0 || bytes.Length != 16 + (long)count * 4) return null;
+            using var f = File.OpenRead(file);
+            Span<byte> head = stackalloc byte[16];
+            if (f.ReadAtLeast(head, 16, throwOnEndOfStream: false) < 16 || !head[..8].SequenceEqual(Magic)) return null;
+            int rate = BitConverter.ToInt32(head[8..]), count = BitConverter.ToInt32(head[12..]);
+            if (rate is < 8000 or > 48000 || count <= 0 || f.Length != 16 + (long)count * 4) return null;
+            // straight into the samples, no copy of the file in between
             var data = new float[count];
-            Buffer.BlockCopy(bytes, 16, data, 0, count * 4);
+            if (f.ReadAtLeast(System.Runtime.InteropServices.MemoryMarshal.AsBytes(data.AsSpan()), count * 4, throwOnEndOfStream: false) < count * 4) return null;
             foreach (var x in data) if (!float.IsFinite(x)) return null;
             return (data, rate);
         }

@@ -30,7 +30,7 @@ public sealed class FollowCamera : Behaviour
     /// <summary>The camera's own size for the arm: it keeps this far off walls.</summary>
     public float radius = 0.3f;
     /// <summary>Degrees it climbs at most when squeezed right in.</summary>
-    public float climb = 70f;
+    public float climb = 60f;
 
     Vector3 velocity, pivot;
     bool placed, leftDrag;
@@ -54,14 +54,16 @@ public sealed class FollowCamera : Behaviour
         var offset = Vector3.UnitY * (height - lookHeight) - Vector3.Transform(Vector3.UnitZ, rot) * distance;
         float full = offset.Length();
         var dir = full > 1e-4f ? offset / full : -Vector3.UnitZ;
-        float free = avoidWalls ? SpringArm.Free(pivot, dir, full, radius, target.root) : full;
+        float free = avoidWalls ? SpringArm.Free(pivot, dir, full, radius, target) : full;
         // in at once, out gently
         arm = !placed || free < arm ? free : Mathf.MoveTowards(arm, free, 6f * dt);
         float squeeze = full > 1e-4f ? 1f - arm / full : 0;
         lift = Mathf.MoveTowards(lift, climb * Mathf.Clamp01((squeeze - 0.25f) / 0.6f), 90f * dt);
         transform.position = pivot + dir * arm;
         placed = true;
-        transform.LookAt(look);
+        // looking at the arm's own end keeps the camera's heading its yaw however high it climbs,
+        // so the stick's forward never swings about while the camera looks down
+        transform.LookAt(pivot);
     }
 
     /// <summary>Puts the camera straight behind its target at once.</summary>

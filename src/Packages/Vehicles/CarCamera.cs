@@ -57,7 +57,7 @@ public sealed class CarCamera : Behaviour
         var offset = eased - look;
         float full = offset.Length();
         var dir = full > 1e-4f ? offset / full : Vector3.UnitY;
-        float free = SpringArm.Free(look, dir, full, radius, playerCar.root);
+        float free = SpringArm.Free(look, dir, full, radius, playerCar);
         arm = !placed || free < arm ? free : Mathf.MoveTowards(arm, free, 8f * dt);
         float squeeze = full > 1e-4f ? 1f - arm / full : 0;
         lift = Mathf.MoveTowards(lift, Mathf.Clamp01((squeeze - 0.2f) / 0.5f), 1.5f * dt);

@@ -135,7 +135,7 @@ public class CharacterTests
         // squeezed in, it looks down from above the walls rather than from the target's head
         var look = target.transform.position + Vector3.UnitY * rig.lookHeight;
         Assert.True(Vector3.Distance(rig.transform.position, look) > 0.8f, $"in the target's head at {rig.transform.position}");
-        Assert.True(rig.transform.position.Y > 2.8f, $"did not climb: {rig.transform.position}");
+        Assert.True(rig.transform.position.Y > rig.height + 0.2f, $"did not climb: {rig.transform.position}");
     }
 
     [Fact]

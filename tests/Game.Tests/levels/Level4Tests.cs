@@ -42,6 +42,10 @@ public class Level4Tests
             Assert.True(Flat(go.transform.position, At(h, L + "/Grounds/Sandpit")) < 4f, $"{child} is at {go.transform.position}");
             Assert.True(go.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("HumanoidIdle"));
         }
+        // Ava goes round her corner of the yard
+        var ava = h.Find(L + "/People/Ava");
+        Assert.True(ava.GetComponent<NM_Patrol>()!.enabled);
+        Assert.True(Flat(ava.transform.position, new Vector3(13.5f, 0, -9.5f)) > 0.5f || ava.GetComponent<NM_Patrol>()!.destPoint != 0, "Ava never set off");
         // Tom and Lily have gone home through the gate; Leo has slipped in the puddle
         Assert.False(h.Find(L + "/People/Tom").activeSelf);
         Assert.False(h.Find(L + "/People/Lily").activeSelf);
