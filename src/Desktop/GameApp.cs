@@ -84,6 +84,8 @@ internal sealed class GameApp
         // the UI lays text out with the same font metrics the host draws with
         TextMeasure.Measure = presenter.Fonts.MeasureReference;
         autoplay?.Attach(world);
+        // arrows, the D-pad and Enter walk menus and panels with a focus ring
+        Storytown.Packages.Focus.FocusNavigator.Install();
         var start = options.Scene ?? (autoplay != null ? "1" : settings.TryGetValue("startScene", out var s) && s.Length > 0 ? s : "Startup");
         Debug.LogInfo($"starting scene {LogSink.Printable(start)}");
         world.LoadSceneNow(start);

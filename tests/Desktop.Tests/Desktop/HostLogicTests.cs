@@ -116,6 +116,24 @@ public sealed class HostLogicTests
         Assert.False(Options.Parse([]).Dev);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, -1f, -1f, "", false, "")]
+    [InlineData(-0.8f, 0f, -1f, -1f, "", false, "LeftArrow")]                       // the stick walks and steers
+    [InlineData(0f, 0f, 1f, -1f, "", false, "UpArrow")]                             // right trigger: gas
+    [InlineData(0f, 0f, -1f, 0.5f, "", false, "DownArrow")]                         // left trigger: brake
+    [InlineData(0f, 0f, -1f, -1f, "RightFaceDown", false, "E Space")]               // A acts and confirms
+    [InlineData(0f, 0f, -1f, -1f, "RightFaceDown", true, "Return")]                 // ... or presses the button in the ring
+    [InlineData(0f, 0f, -1f, -1f, "RightFaceRight", false, "Escape")]               // B: back
+    [InlineData(0f, 0f, -1f, -1f, "MiddleRight", false, "Escape")]                  // Start: pause
+    [InlineData(0f, 0f, -1f, -1f, "RightFaceLeft", false, "F")]                     // X: in and out of the car
+    [InlineData(0f, 0f, -1f, -1f, "LeftFaceUp", false, "UpArrow")]                  // the D-pad walks menus
+    public void A_gamepad_plays_as_the_keyboard(float x, float y, float rt, float lt, string button, bool ring, string keys)
+    {
+        var held = new HashSet<Engine.KeyCode>();
+        RaylibInput.AddGamepadKeys(held, x, y, rt, lt, b => b.ToString() == button, ring);
+        Assert.Equal(keys, string.Join(" ", held.Select(k => k.ToString()).Order()));
+    }
+
     [Fact]
     public void Every_engine_key_has_a_raylib_key()
     {

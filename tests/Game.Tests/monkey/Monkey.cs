@@ -57,12 +57,7 @@ public sealed class Monkey : IDisposable
         h?.Dispose();
         h = new Harness(Playthrough.Frame, data, settings: Playthrough.WithAdverts);
         Rand.InitState(seed + Relaunches);
-        LevelManager.instance = LevelManager.Instance = null;
-        GameManager.Instance = null;
-        HUD_PopupManager.Instance = null;
-        AudioManager.instance = null;
-        CheckPointSystem.instance = null;
-        playertexturechange.instance = null;
+        Playthrough.ForgetInstances();
         probe = new ScreenProbe(h.World);
         Advertisement.RewardedVideoCompleted += _ => skips++;
         logSeen = 0;

@@ -21,6 +21,12 @@ public sealed class Playthrough : IDisposable
     Playthrough(string? dataDirectory = null, bool adverts = false)
     {
         H = new Harness(Frame, dataDirectory, settings: adverts ? WithAdverts : Settings);
+        ForgetInstances();
+    }
+
+    /// <summary>Clears the class-wide references an earlier world's objects left behind.</summary>
+    public static void ForgetInstances()
+    {
         LevelManager.instance = LevelManager.Instance = null;
         GameManager.Instance = null;
         HUD_PopupManager.Instance = null;

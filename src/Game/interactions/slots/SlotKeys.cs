@@ -8,7 +8,7 @@ namespace Storytown.Game;
 /// choose a picture, Space picks it up, left and right then carry it from slot to slot, Space
 /// lets it go there and down puts it back. It plays through the pictures' and slots' own drag
 /// and drop, so a key drop is judged and counted exactly as a finger's. It stands back while a
-/// button of its screen shows (a start overlay answers Space itself).
+/// button of its screen shows (a start overlay answers Space itself) and while the game is paused.
 /// </summary>
 public class SlotKeys : Behaviour
 {
@@ -32,7 +32,8 @@ public class SlotKeys : Behaviour
     {
         // nothing to look at until a key asks: a mouse player never pays for this
         if (!Input.GetKeyDown(KeyCode.LeftArrow) && !Input.GetKeyDown(KeyCode.RightArrow) && !Input.GetKeyDown(KeyCode.Space) && !Input.GetKeyDown(KeyCode.DownArrow)) return;
-        if (ButtonShown()) return;
+        // paused: the keys belong to the pause panel
+        if (Time.timeScale == 0 || ButtonShown()) return;
         if (carried != null) Carry();
         else Pick();
     }

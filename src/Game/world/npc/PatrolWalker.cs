@@ -87,13 +87,7 @@ public abstract class PatrolWalker : Behaviour
     /// <summary>Turns the forward direction toward the target by at most 15 radians a second.</summary>
     protected void TurnToward(Vector3 target)
     {
-        var to = target - transform.position;
-        if (to.LengthSquared() < 1e-8f) return;
-        var fwd = transform.forward;
-        to = Vector3.Normalize(to);
-        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(fwd, to), -1f, 1f));
-        float step = 15f * Time.deltaTime;
-        var dir = angle <= step || angle < 1e-5f ? to : Vec3.Slerp(fwd, to, step / angle);
+        var dir = Vec3.RotateTowards(transform.forward, target - transform.position, 15f * Time.deltaTime, 0f);
         if (dir.LengthSquared() > 1e-8f) transform.rotation = Quat.LookRotation(dir);
     }
 }

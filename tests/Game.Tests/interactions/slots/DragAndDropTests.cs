@@ -151,16 +151,24 @@ public class DragAndDropTests
     }
 
     [Fact]
-    public void Keys_stand_back_while_a_button_of_the_screen_shows()
+    public void Keys_stand_back_while_a_button_of_the_screen_shows_or_the_game_is_paused()
     {
         using var f = new SlotFixture(Activity("- VerdictLog: {}\n- SlotKeys: {}",
             Slot("CowSlot", 0, A + "/Cow"), Picture("Cow", 0),
             "- { name: Start, rect: { anchor: center, position: [0, 0], size: [300, 100] }, components: [ Image: {}, Button: {} ] }"));
+        void TryAll()
+        {
+            for (int i = 0; i < 3; i++) f.H.Press(KeyCode.Space);
+            Assert.Null(DraggableImage.DraggedItem);
+            Assert.Empty(Heard(f));
+            Assert.Equal(1f, f.Find(Cards + "Cow").transform.localScale.X, 3);
+        }
+        TryAll();
+        f.Find(A + "/Start").SetActive(false);
+        Time.timeScale = 0;
+        try { TryAll(); }
+        finally { Time.timeScale = 1; }
         f.H.Press(KeyCode.Space);
-        f.H.Press(KeyCode.Space);
-        f.H.Press(KeyCode.Space);
-        Assert.Null(DraggableImage.DraggedItem);
-        Assert.Empty(Heard(f));
-        Assert.Equal(1f, f.Find(Cards + "Cow").transform.localScale.X, 3);
+        Assert.True(f.Find(Cards + "Cow").transform.localScale.X > 1.1f);
     }
 }

@@ -83,6 +83,19 @@ public class TeacherCaughtTests
     }
 
     [Fact]
+    public void At_the_catch_she_turns_to_the_player_at_fifteen_radians_a_second()
+    {
+        using var s = new Scene(4, 1.5f);
+        // she stands with her back to the player: a half turn to make
+        s.Teacher.transform.rotation = Quat.Euler(0, 180, 0);
+        s.L.H.Step();
+        float turned = Vec3.Angle(new Vector3(0, 0, -1), s.Teacher.transform.forward);
+        Assert.Equal(15f / 30f * Mathf.Rad2Deg, turned, 0.5f);
+        s.L.H.Step(6);
+        Assert.True(Vec3.Angle(Vector3.UnitZ, s.Teacher.transform.forward) < 1f, "she does not face the player");
+    }
+
+    [Fact]
     public void A_player_facing_her_is_not_caught_however_close()
     {
         using var s = new Scene(4, 1f, playerYaw: 180);
