@@ -84,6 +84,8 @@ internal sealed class GameApp
         // the UI lays text out with the same font metrics the host draws with
         TextMeasure.Measure = presenter.Fonts.MeasureReference;
         autoplay?.Attach(world);
+        // arrows, the D-pad and Enter walk menus and panels with a focus ring
+        Storytown.Packages.Focus.FocusNavigator.Install();
         var start = options.Scene ?? (autoplay != null ? "1" : settings.TryGetValue("startScene", out var s) && s.Length > 0 ? s : "Startup");
         Debug.LogInfo($"starting scene {LogSink.Printable(start)}");
         world.LoadSceneNow(start);
@@ -117,6 +119,7 @@ internal sealed class GameApp
             if (options.Step > 0) dt = options.Step;
             long t0 = Stopwatch.GetTimestamp();
             autoplay?.BeforeFrame(dt);
+            while (host.TakeFailedOpen(out var url, out var why)) Storytown.Packages.Share.WebLink.CouldNotOpen(url, why);
             world.Frame(dt);
             SaveNotice.Tick(world);
             long t1 = Stopwatch.GetTimestamp();

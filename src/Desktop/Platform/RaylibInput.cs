@@ -50,19 +50,34 @@ internal sealed class RaylibInput : IInputBackend
         ApplyCursorLock();
     }
 
-    // a pad plays like the keyboard: stick as arrows, A jump/confirm, X action, Start back
+    // a pad plays the whole game as the keyboard does: the left stick walks and steers (the
+    // arrows), the D-pad walks the menus (the arrows too), A acts and confirms (E and Space, or
+    // Enter on the button the focus ring is round), B goes back and Start pauses (Escape), X
+    // gets in and out (F), the right trigger is the gas and the left the brake
     static void PollGamepad(InputFrame frame)
     {
         if (!Raylib.IsGamepadAvailable(0)) return;
-        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        AddGamepadKeys(frame.held,
+            Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY),
+            Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger),
+            static b => Raylib.IsGamepadButtonDown(0, b), Storytown.Packages.Focus.FocusNavigator.ringShown);
+    }
+
+    /// <summary>Adds the keys a pad's state stands for (triggers rest at -1 and go to 1).</summary>
+    internal static void AddGamepadKeys(HashSet<KeyCode> held, float x, float y, float rightTrigger, float leftTrigger, Func<GamepadButton, bool> button, bool focusRing)
+    {
         const float dead = 0.35f;
-        if (x > dead) frame.held.Add(KeyCode.RightArrow);
-        if (x < -dead) frame.held.Add(KeyCode.LeftArrow);
-        if (y > dead) frame.held.Add(KeyCode.DownArrow);
-        if (y < -dead) frame.held.Add(KeyCode.UpArrow);
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) frame.held.Add(KeyCode.Space);
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft)) frame.held.Add(KeyCode.E);
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight)) frame.held.Add(KeyCode.Escape);
+        void Key(KeyCode k, bool down) { if (down) held.Add(k); }
+        Key(KeyCode.RightArrow, x > dead || button(GamepadButton.LeftFaceRight));
+        Key(KeyCode.LeftArrow, x < -dead || button(GamepadButton.LeftFaceLeft));
+        Key(KeyCode.DownArrow, y > dead || button(GamepadButton.LeftFaceDown) || leftTrigger > 0);
+        Key(KeyCode.UpArrow, y < -dead || button(GamepadButton.LeftFaceUp) || rightTrigger > 0);
+        bool a = button(GamepadButton.RightFaceDown);
+        Key(KeyCode.Return, a && focusRing);
+        Key(KeyCode.Space, a && !focusRing);
+        Key(KeyCode.E, a && !focusRing);
+        Key(KeyCode.Escape, button(GamepadButton.RightFaceRight) || button(GamepadButton.MiddleRight));
+        Key(KeyCode.F, button(GamepadButton.RightFaceLeft));
     }
 
     void ApplyCursorLock()
