@@ -119,6 +119,7 @@ internal sealed class GameApp
             if (options.Step > 0) dt = options.Step;
             long t0 = Stopwatch.GetTimestamp();
             autoplay?.BeforeFrame(dt);
+            while (host.TakeFailedOpen(out var url, out var why)) Storytown.Packages.Share.WebLink.CouldNotOpen(url, why);
             world.Frame(dt);
             SaveNotice.Tick(world);
             long t1 = Stopwatch.GetTimestamp();
