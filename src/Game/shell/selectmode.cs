@@ -25,10 +25,24 @@ public class selectmode : Behaviour
 
     public void difficult() => Choose(4);
 
+    bool goingOn;
+
     void Choose(int difficulty)
     {
+        if (goingOn) return;
         speed = difficulty;
         PlayerPrefs.SetInt("clowns", difficulty);
+        // the player sees which one they chose before the screen goes on
+        var marks = GetComponent<ModeMarks>();
+        if (marks == null) { SceneManager.LoadScene("Loading"); return; }
+        goingOn = true;
+        marks.Show(difficulty);
+        StartCoroutine(GoOn());
+    }
+
+    System.Collections.IEnumerator GoOn()
+    {
+        yield return Wait.RealSeconds(0.5f);
         SceneManager.LoadScene("Loading");
     }
 }

@@ -22,6 +22,22 @@ public static class WebLink
         return true;
     }
 
+    /// <summary>
+    /// The host could not open an address (no browser): the player is told on screen, the address
+    /// goes on the clipboard to paste by hand, and the log says why.
+    /// </summary>
+    public static void CouldNotOpen(string url, string why)
+    {
+        Debug.LogWarning($"could not open {url}: {why}");
+        bool copied = false;
+        if (ShareBridge.clipboard is { } clip)
+        {
+            try { clip.SetText(url); copied = true; }
+            catch (Exception ex) { Debug.LogWarning($"the clipboard refused {url} ({ex.Message})"); }
+        }
+        Toast.Show(copied ? $"No browser opened {url} - it is on your clipboard" : $"No browser could open {url}", 5f);
+    }
+
     public static bool IsWebAddress(string? url)
         => !string.IsNullOrWhiteSpace(url)
            && url.Trim() == url

@@ -90,9 +90,25 @@ public sealed class HostLogicTests
     public void Opening_an_address_that_fails_is_logged_not_thrown()
     {
         using var h = new Engine.Testing.Harness();
-        var host = new DesktopHost { Launch = _ => throw new System.ComponentModel.Win32Exception("no xdg-open") };
+        var host = new DesktopHost { Launch = (_, _) => throw new System.ComponentModel.Win32Exception("no xdg-open") };
         host.OpenURL("https://example.org");
-        Assert.Contains(h.Log, l => l.Contains("could not open https://example.org"));
+        Assert.Contains(h.Log, l => l.Contains("could not open https://example.org: no xdg-open"));
+        Assert.True(host.TakeFailedOpen(out var url, out var why));
+        Assert.Equal(("https://example.org", "no xdg-open"), (url, why));
+
+        // an opener that starts but ends without a browser reports it later, from its own thread
+        var late = new DesktopHost { Launch = (_, failed) => { Task.Run(() => failed("xdg-open ended with code 3")); return true; } };
+        late.OpenURL("https://example.org/store");
+        Assert.True(SpinWait.SpinUntil(() => late.TakeFailedOpen(out url, out why), 2000));
+        Assert.Equal("xdg-open ended with code 3", why);
+
+        // the player hears of it on screen, the address is on the clipboard, the log says why
+        var clip = new Clip();
+        Storytown.Packages.Share.ShareBridge.clipboard = clip;
+        Storytown.Packages.Share.WebLink.CouldNotOpen(url, why);
+        Assert.Equal(["https://example.org/store"], clip.texts);
+        Assert.Contains("it is on your clipboard", h.Find("/Toast").GetComponentInChildren<Engine.Text>()!.text);
+        Assert.Contains(h.Log, l => l.Contains("could not open https://example.org/store: xdg-open ended with code 3"));
     }
 
     [Theory]
@@ -133,6 +149,8 @@ public sealed class HostLogicTests
         RaylibInput.AddGamepadKeys(held, x, y, rt, lt, b => b.ToString() == button, ring);
         Assert.Equal(keys, string.Join(" ", held.Select(k => k.ToString()).Order()));
     }
+
+    sealed class Clip : Storytown.Packages.Share.IClipboard { public readonly List<string> texts = new(); public void SetText(string t) => texts.Add(t); }
 
     [Fact]
     public void Every_engine_key_has_a_raylib_key()

@@ -102,6 +102,8 @@ public class Level3Tests
         Assert.Equal("Quiz", LevelManager.instance!.ObjectiveName);
         Assert.False(h.IsShown(Quiz + "/Picker"));
         Assert.True(h.IsShown(Quiz + "/Q1"));
+        // Miss Rosa's introduction has been said: its panel goes from under the questions
+        Assert.False(h.IsShown(L + "/Intro/Canvas/Speech"));
     }
 
     [Fact]

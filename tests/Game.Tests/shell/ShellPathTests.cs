@@ -105,7 +105,8 @@ public class ShellPathTests
         h.LoadScene(scene);
         h.Step(2);
         h.Press(key);
-        Assert.Equal(next, Active);
+        // a difficulty is shown chosen for a moment before the screen goes on
+        Assert.True(h.AdvanceUntil(() => Active == next, 1f), $"stuck in {Active}");
     }
 
     [Fact]
