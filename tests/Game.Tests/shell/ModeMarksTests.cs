@@ -24,5 +24,6 @@ public class ModeMarksTests
         Assert.Equal(new Vector3(1.1f, 1.1f, 1), h.Find("/Canvas/Difficult").transform.localScale);
         Assert.Equal(4, PlayerPrefs.GetInt("clowns"));
         Assert.True(h.AdvanceUntil(() => SceneManager.GetActiveScene().name == "Loading", 1f));
+        selectmode.instance = null;
     }
 }
