@@ -132,4 +132,69 @@ public class Level6Walkthrough(ITestOutputHelper output)
         Assert.False(play.H.Find(L + "/IdentifyCanvas/Choice").activeSelf);
         Assert.Equal(6, PlayerPrefs.GetInt("openlevel"));
     }
+
+    [Theory]
+    [InlineData("Mum")]
+    [InlineData("Police")]
+    [InlineData("Keeper")]
+    [InlineData("Pen")]
+    public void Each_good_ending_is_reached_at_a_persons_pace_with_a_quarter_of_every_countdown_to_spare(string ending)
+    {
+        using var play = Playthrough.Scene("1", key: 6, openlevel: 6);
+        var (walker, _) = Win(play, ending, Pace.Person);
+        foreach (var m in walker.Margins) output.WriteLine(m.ToString());
+        Assert.Equal(2, walker.Margins.Count);
+        Assert.All(walker.Margins, m => Assert.True(m.Share >= 0.25f, $"{m} (under a quarter)"));
+        // the last countdown is still running when the ending comes
+        var lm = LevelManager.instance!;
+        Assert.Equal("StaySafe", lm.ObjectiveName);
+        output.WriteLine($"StaySafe: {lm.ObjectiveTimer:0.0} of 150 s left at the panel");
+        Assert.True(lm.ObjectiveTimer >= 0.25f * 150, $"StaySafe: {lm.ObjectiveTimer:0.0} of 150 s left");
+        Assert.Equal(7, PlayerPrefs.GetInt("openlevel"));
+    }
+
+    [Fact]
+    public void Walking_up_to_the_man_is_caught_and_the_resume_plays_on_from_Mum_s_bench_to_a_win()
+    {
+        using var play = Playthrough.Scene("1", key: 6, openlevel: 6);
+        var h = play.H;
+        // a child who ignores the question and walks up to him: the way is wherever he stands
+        var toHim = new GameObject("ToTheMan") { tag = "CP" };
+        toHim.SetActive(false);
+        var walker = new Walker(h);
+        try
+        {
+            walker.PlayUntil(() =>
+            {
+                var man = h.TryFind(L + "/People/Stranger/Man");
+                if (man != null && man.activeInHierarchy)
+                {
+                    toHim.SetActive(true);
+                    toHim.transform.position = man.transform.position;
+                }
+                return walker.Lost;
+            }, "the level-failed panel", 300);
+        }
+        finally { Dump(walker); }
+        var sam = h.Find(L + "/Player");
+        Assert.True(Man(play).a);
+        Assert.True(h.Find(L + "/FailCamera").activeSelf);
+        var bench = h.Find(L + "/Markers/Respawn").transform.position;
+        Assert.True(Vector3.Distance(bench, sam.transform.position) < 1f, $"Sam is at {sam.transform.position}, not at the bench {bench}");
+        Assert.Equal(6, PlayerPrefs.GetInt("openlevel"));
+        EngineObject.Destroy(toHim);
+        h.Step();
+
+        // back to Mum from the panel, then Sam chooses to run to her
+        var again = new Walker(h);
+        again.Skills.Add(new("*", new PressWhileShown(L + "/FailCanvas/Popup/Resume")));
+        again.Skills.AddRange(LevelSkills.Level6("Mum"));
+        try { again.PlayUntil(() => again.Won, "the level-complete panel", 200); }
+        finally { Dump(again); }
+        Assert.Contains(again.Journal, j => j.Contains("press Resume"));
+        Assert.False(h.Find(L + "/FailCamera").activeSelf);
+        Assert.False(h.Find(L + "/FailCanvas/Popup").activeSelf);
+        Assert.Equal(7, PlayerPrefs.GetInt("openlevel"));
+        Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
+    }
 }
