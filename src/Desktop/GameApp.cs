@@ -139,7 +139,8 @@ internal sealed class GameApp
                 LimitLoop.Run(presenter.Recorder, options, stats, options.MeasureFor);
                 break;
             }
-            if (options.Bare && now >= options.MeasureFrom) { presenter.RecordFrame(); continue; }
+            // the kept frame comes from the middle of the stretch the game's own figures cover
+            if (options.Bare && now >= options.MeasureFrom + options.MeasureFor / 2) { presenter.RecordFrame(); continue; }
             if (now >= options.MeasureFrom)
             {
                 stats.Add(t1 - t0, t2 - t1, presenter.DrawCalls);

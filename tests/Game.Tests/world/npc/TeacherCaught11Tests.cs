@@ -78,6 +78,8 @@ public class TeacherCaught11Tests
     [Fact]
     public void Without_a_mode_selection_screen_in_the_scene_he_still_follows_at_a_unit_a_second_and_with_one_its_speed_is_the_stored_difficulty()
     {
+        // an earlier test's mode selection screen must not count as this scene's
+        selectmode.instance = null;
         using (var s = new Park(6f, 4))
         {
             Assert.Null(selectmode.instance);
