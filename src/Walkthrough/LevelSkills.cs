@@ -21,7 +21,26 @@ public static class LevelSkills
         // capture the flag: keep out of Mr Brook's reach all the way
         [4] = () => [new("*", new KeepOutOfSight("/Level4/People/MrBrook"))],
         [5] = () => Level5(),
+        [6] = () => Level6(),
     };
+
+    const string L6 = "/Level6";
+
+    /// <summary>Level 6's ways to end, as the choice panel's buttons are named.</summary>
+    public static readonly string[] Level6Endings = ["Mum", "Police", "Keeper", "Pen", "Van"];
+
+    /// <summary>
+    /// Level 6: when the stranger comes, the choice on the panel (<paramref name="ending"/>, one of
+    /// <see cref="Level6Endings"/>), then that ending's buttons: the call in the phone box, or
+    /// telling Mr Oak and pointing out the man (<paramref name="picture"/> is the one pointed at).
+    /// </summary>
+    public static SkillRow[] Level6(string ending = "Mum", string picture = "Stranger") =>
+    [
+        new("StaySafe", new ChooseFromPanel($"{L6}/ThinkCanvas/Think", ending)),
+        new("StaySafe", new PressWhileShown($"{L6}/EndingsCanvas/Call", 2f)),
+        new("StaySafe", new PressWhileShown($"{L6}/IdentifyCanvas/Ask", 2f)),
+        new("StaySafe", new ChooseFromPanel($"{L6}/IdentifyCanvas/Choice", picture)),
+    ];
 
     const string L5 = "/Level5";
 
