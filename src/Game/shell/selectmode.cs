@@ -15,6 +15,12 @@ public class selectmode : Behaviour
         speed = PlayerPrefs.GetInt("clowns");
     }
 
+    // the screen left behind must not answer for the next scene's difficulty
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
     public void easy()
     {
         Debug.Log("clicked");

@@ -39,7 +39,7 @@ public class teachercaught11 : PatrolWalker
     /// <summary>Whether the start button has let him go.</summary>
     public bool released { get; private set; }
 
-    bool countdownHeld;
+    bool countdownHeld, wasFollowing;
 
     protected override void Start()
     {
@@ -70,6 +70,7 @@ public class teachercaught11 : PatrolWalker
 
     protected override void Update()
     {
+        wasFollowing = following;
         following = false;
         int difficulty = PlayerPrefs.GetInt("clowns");
         // only a mode-selection screen has one; scene "1" does not
@@ -77,8 +78,7 @@ public class teachercaught11 : PatrolWalker
         x = CatchRadius(difficulty);
         if (!released || mplayer == null) { AnimatorFeed(); return; }
         // the level's end is on the way (or its panel is up): he stands where he is
-        if (GameManager.Instance is { outcomeDecided: true }) { if (agent != null) agent.isStopped = true; AnimatorFeed(); return; }
-        if (agent != null) agent.isStopped = false;
+        if (GameManager.Instance is { outcomeDecided: true }) { Hold(true); AnimatorFeed(); return; }
 
         var T = transform.position;
         var P = mplayer.transform.position;
@@ -101,16 +101,25 @@ public class teachercaught11 : PatrolWalker
         // follow
         if (distance < FollowDistance && distance > Close)
         {
+            // said once as he sets off after the player, not on every frame of it
+            if (!wasFollowing) Debug.Log("follow");
             following = true;
-            Debug.Log("follow");
+            // his agent would pull him back to his beat: it waits while he follows
+            Hold(true);
             transform.position = Vec3.MoveTowards(T, P, Time.deltaTime);
             TurnToward(P);
             AnimatorFeed();
             return;
         }
 
+        Hold(false);
         PatrolTrigger();
         AnimatorFeed();
+    }
+
+    void Hold(bool still)
+    {
+        if (agent != null) agent.isStopped = still;
     }
 
     /// <summary>The failure panel's resume: the views of the catch go, the HUD comes back, the player stands at the respawn point and the level can still be won.</summary>

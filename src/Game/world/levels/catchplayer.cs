@@ -1,0 +1,64 @@
+#pragma warning disable CS8981 // the game names some of its components in lower case
+using Storytown.Engine;
+
+namespace Storytown.Game;
+
+/// <summary>
+/// Survive the countdown: every touch of the chaser takes a fifth of the bar. An empty bar loses
+/// the level, the time running out wins it.
+/// </summary>
+public class catchplayer : Behaviour
+{
+    public bool timerIsRunning;
+    public float timeRemaining = 60;
+    public Text? timeText;
+    /// <summary>The bar: its fill is what the player has left.</summary>
+    public Image? Mask;
+    public AudioManager? AM;
+    public GameObject? progresBarr;
+    public GameObject? timeeText;
+    /// <summary>The closing message.</summary>
+    public GameObject? moral;
+    /// <summary>The win sound has been played.</summary>
+    public bool d;
+
+    protected override void Start()
+    {
+        var pause = HUD_PopupManager.Instance?.PauseButton;
+        if (pause != null) pause.gameObject.SetActive(false);
+        progresBarr?.SetActive(true);
+        timeeText?.SetActive(true);
+        timerIsRunning = true;
+        if (Mask != null) Mask.fillAmount = 1;
+    }
+
+    protected override void OnTriggerEnter(Collider other) => Touch(other.gameObject);
+    protected override void OnCollisionEnter(Collision collision) => Touch(collision.gameObject);
+
+    void Touch(GameObject? who)
+    {
+        if (who == null || !who.CompareTag("Player") || Mask == null) return;
+        Mask.fillAmount -= Time.deltaTime / 100f + 0.2f;
+    }
+
+    protected override void Update()
+    {
+        if (timeText != null) timeText.text = timeRemaining.ToString("f2", System.Globalization.CultureInfo.InvariantCulture);
+        if (!timerIsRunning) return;
+        if (Mask != null && Mask.fillAmount <= 0)
+        {
+            timerIsRunning = false;
+            GameManager.Instance?.onFail();
+            return;
+        }
+        if (timeRemaining > 0) { timeRemaining -= Time.deltaTime; return; }
+        Debug.Log("Time has run out!");
+        timeRemaining = 0;
+        timerIsRunning = false;
+        moral?.SetActive(true);
+        GameManager.Instance?.onSuccess();
+        if (Mask != null) Mask.fillAmount = 1;
+        LevelManager.instance?.EventCamera?.SetActive(true);
+        if (!d) { AM?.PlaySound(AudioManager.instance?.Win); d = true; }
+    }
+}
