@@ -40,18 +40,29 @@ public class Level8Walkthrough(ITestOutputHelper output)
         Assert.Equal(9, PlayerPrefs.GetInt("openlevel"));
         Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
     }
-}
-public class Level8Debug(ITestOutputHelper output)
-{
+
     [Fact]
-    public void Dbg()
+    public void Level_8_is_won_at_a_persons_pace_with_a_quarter_of_every_countdown_to_spare()
     {
         using var play = Playthrough.Scene("1", key: 8, openlevel: 8);
-        var walker = new Walker(play.H);
-        walker.Skills.AddRange(LevelSkills.For(8));
-        try { walker.Win(900); }
-        catch (StuckException e) { output.WriteLine(e.Message); }
-        foreach (var j in walker.Journal) output.WriteLine(j);
-        foreach (var l in play.H.Log.Where(l => l.Contains("DBG") || l.Contains("rror") || l.Contains("missing") || l.Contains("no "))) output.WriteLine(l);
+        var walker = Play(play, Pace.Person);
+        foreach (var m in walker.Margins) output.WriteLine(m.ToString());
+        Assert.Equal(13, walker.Margins.Count);
+        Assert.All(walker.Margins, m => Assert.True(m.Share >= 0.25f, $"{m} (under a quarter)"));
+        Assert.Contains(walker.Journal, j => j.Contains("pick up a battery"));
+        Assert.Equal(9, PlayerPrefs.GetInt("openlevel"));
+    }
+
+    [Fact]
+    public void Level_8_is_lost_when_the_key_is_not_found_before_its_countdown_ends()
+    {
+        using var play = Playthrough.Scene("1", key: 8, openlevel: 8);
+        var walker = new Walker(play.H) { Idle = true };
+        walker.PlayUntil(() => walker.Lost, "the level-failed panel", 120);
+        Assert.Equal("1", LevelManager.instance!.ObjectiveName);
+        Assert.Equal(0, LevelManager.instance.ObjectiveCompleted);
+        Assert.False(walker.Won);
+        Assert.Equal(8, PlayerPrefs.GetInt("openlevel"));
+        Assert.Equal(0, PlayerPrefs.GetInt("MoneyAmount"));
     }
 }
