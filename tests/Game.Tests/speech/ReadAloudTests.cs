@@ -56,6 +56,22 @@ public class ReadAloudTests
     }
 
     [Fact]
+    public void A_row_of_texts_is_said_one_after_another_and_a_new_text_cuts_it_short()
+    {
+        using var h = new Harness(1f / 30f);
+        Voice.SayInOrder([OutOfCar, " 12 ", InCar]);
+        Assert.Equal(OutOfCar, Voice.lastSaid);
+        Assert.True(h.AdvanceUntil(() => Voice.lastSaid == InCar, 10));
+        Assert.True(Voice.speaking);
+        Assert.True(h.AdvanceUntil(() => !Voice.speaking, 10));
+
+        Voice.SayInOrder([OutOfCar, InCar]);
+        Voice.Say("Tap to Start");
+        h.Advance(5);
+        Assert.Equal("Tap to Start", Voice.lastSaid);
+    }
+
+    [Fact]
     public void Switched_off_nothing_is_spoken_and_what_was_being_said_stops()
     {
         using var h = new Harness(1f / 30f);
@@ -122,6 +138,26 @@ public class ReadAloudTests
 
         hud.ShowMessage(InCar, 2f);
         Assert.Equal(InCar, Voice.lastSaid);
+    }
+
+    [Fact]
+    public void A_quiz_question_is_read_out_with_its_answers_when_it_shows()
+    {
+        using var play = Playthrough.Scene("1", key: 3);
+        play.H.Step();
+        var q1 = play.H.Find("/Level3/Quiz/Canvas/Q1");
+        var said = new List<string>();
+        q1.transform.parent!.gameObject.SetActive(true);
+        play.H.Find("/Level3/Quiz").SetActive(true);
+        q1.SetActive(true);
+        for (int i = 0; i < 600 && (said.Count == 0 || Voice.speaking); i++)
+        {
+            if (Voice.lastSaid is { } s && (said.Count == 0 || said[^1] != s)) said.Add(s);
+            play.H.Step();
+        }
+        Assert.Equal(["Question 1 of 5", "When is it safe to cross the road?"], said.Take(2));
+        Assert.True(said.Count >= 4, string.Join(" | ", said));
+        Assert.DoesNotContain("P", said);
     }
 
     [Fact]
