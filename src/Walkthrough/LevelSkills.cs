@@ -21,7 +21,56 @@ public static class LevelSkills
         // capture the flag: keep out of Mr Brook's reach all the way
         [4] = () => [new("*", new KeepOutOfSight("/Level4/People/MrBrook"))],
         [5] = () => Level5(),
+        [6] = () => Level6(),
+        [9] = () => Level9(),
     };
+
+    const string L6 = "/Level6";
+
+    /// <summary>Level 6's ways to end, as the choice panel's buttons are named.</summary>
+    public static readonly string[] Level6Endings = ["Mum", "Police", "Keeper", "Pen", "Van"];
+
+    /// <summary>
+    /// Level 6: when the stranger comes, the choice on the panel (<paramref name="ending"/>, one of
+    /// <see cref="Level6Endings"/>), then that ending's buttons: the call in the phone box, or
+    /// telling Mr Oak and pointing out the man (<paramref name="picture"/> is the one pointed at).
+    /// </summary>
+    public static SkillRow[] Level6(string ending = "Mum", string picture = "Stranger") =>
+    [
+        new("StaySafe", new ChooseFromPanel($"{L6}/ThinkCanvas/Think", ending)),
+        new("StaySafe", new PressWhileShown($"{L6}/EndingsCanvas/Call", 2f)),
+        new("StaySafe", new PressWhileShown($"{L6}/IdentifyCanvas/Ask", 2f)),
+        new("StaySafe", new ChooseFromPanel($"{L6}/IdentifyCanvas/Choice", picture)),
+    ];
+
+    const string L9 = "/Level9";
+
+    /// <summary>Level 9's four classes, as the board's buttons are named: each is one way the day ends.</summary>
+    public static readonly string[] Level9Classes = ["Yoga", "Gym", "Drill", "Dodgeball"];
+
+    /// <summary>
+    /// Level 9: the class picked at Coach Jo's board and how it is played: yoga's STRETCH tapped to
+    /// keep the bar up, the gym's four warm-ups and then PLANK held for its countdown, the drill's lit
+    /// buttons, dodgeball's ball dodged by stepping up and back. <paramref name="idle"/> picks the
+    /// class and then does nothing in it.
+    /// </summary>
+    public static SkillRow[] Level9(string lesson = "Gym", bool idle = false)
+    {
+        string c = $"{L9}/ClassCanvas";
+        SkillRow[] play = lesson switch
+        {
+            "Yoga" => [new("Class", new KeepBarUp(0.25f, $"{c}/Yoga/Stretch"))],
+            "Gym" =>
+            [
+                new("Class", new KeepBarUp(0.25f, $"{c}/Gym/WarmUps/Squat", $"{c}/Gym/WarmUps/Curls", $"{c}/Gym/WarmUps/Lift", $"{c}/Gym/WarmUps/Jacks")),
+                new("Class", new HoldForCountdown($"{c}/Gym/Plank", $"{c}/Gym/PlankTime")),
+            ],
+            "Drill" => [new("Class", new ReactionDrill($"{c}/Drill/Row"))],
+            "Dodgeball" => [new("Class", new Dodge($"{L9}/Classes/Dodgeball/Ball", $"{L9}/Classes/Dodgeball/Sam", south: 24.8f, north: 29.2f))],
+            _ => throw new ArgumentException($"level 9 has no class '{lesson}'", nameof(lesson)),
+        };
+        return [new("PickClass", new ChooseFromPanel($"{c}/Choice", lesson)), .. idle ? [new("Class", new StandStill())] : play];
+    }
 
     const string L5 = "/Level5";
 

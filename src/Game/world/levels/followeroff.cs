@@ -52,6 +52,9 @@ public class followeroff : Behaviour
     IEnumerator pedorunn()
     {
         yield return Wait.Seconds(StepSeconds);
+        // he runs off from where he is, not from wherever the runner was put in the scene
+        if (pedosit != null && pedorun != null)
+            pedorun.transform.SetPositionAndRotation(pedosit.transform.position, pedosit.transform.rotation);
         pedosit?.SetActive(false);
         pedorun?.SetActive(true);
         if (LevelManager.instance != null) LevelManager.instance.UseTimer = false;

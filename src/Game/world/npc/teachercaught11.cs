@@ -77,8 +77,7 @@ public class teachercaught11 : PatrolWalker
         x = CatchRadius(difficulty);
         if (!released || mplayer == null) { AnimatorFeed(); return; }
         // the level's end is on the way (or its panel is up): he stands where he is
-        if (GameManager.Instance is { outcomeDecided: true }) { if (agent != null) agent.isStopped = true; AnimatorFeed(); return; }
-        if (agent != null) agent.isStopped = false;
+        if (GameManager.Instance is { outcomeDecided: true }) { Hold(true); AnimatorFeed(); return; }
 
         var T = transform.position;
         var P = mplayer.transform.position;
@@ -102,6 +101,8 @@ public class teachercaught11 : PatrolWalker
         if (distance < FollowDistance && distance > Close)
         {
             following = true;
+            // his agent would pull him back to his beat: it waits while he follows
+            Hold(true);
             Debug.Log("follow");
             transform.position = Vec3.MoveTowards(T, P, Time.deltaTime);
             TurnToward(P);
@@ -109,8 +110,14 @@ public class teachercaught11 : PatrolWalker
             return;
         }
 
+        Hold(false);
         PatrolTrigger();
         AnimatorFeed();
+    }
+
+    void Hold(bool still)
+    {
+        if (agent != null) agent.isStopped = still;
     }
 
     /// <summary>The failure panel's resume: the views of the catch go, the HUD comes back, the player stands at the respawn point and the level can still be won.</summary>

@@ -40,6 +40,7 @@ public class ParkEndingTests
         off.policesoundobj = Obj("Siren", false);
         off.gameplaymusic = Obj("Music", true);
         off.pedosit = Obj("Man", true);
+        off.pedosit.transform.position = new Vector3(5, 0, 3);
         off.pedorun = Obj("ManRuns", false);
         off.moral = Obj("Moral", false);
         off.myplayer = l.Player;
@@ -72,6 +73,7 @@ public class ParkEndingTests
         l.H.Advance(0.3f);
         Assert.False(off.pedosit.activeSelf);
         Assert.True(off.pedorun.activeSelf);
+        Assert.Equal(new Vector3(5, 0, 3), off.pedorun.transform.position);
         Assert.False(l.LM.UseTimer);
         l.H.Advance(3f);
         Assert.True(anim.GetCurrentAnimatorStateInfo(5).IsName("SkiDanceLoop") || anim.GetCurrentAnimatorStateInfo(0).IsName("SkiDanceLoop"), "no dance");

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Xunit.Abstractions;
+using Storytown.Engine;
+using Storytown.Walkthrough;
+
+namespace Storytown.Game.Tests.Walkthrough;
+
+/// <summary>Level 6, "Safe in the park", in scene "1", played by the walker from the scene load, to each of its endings.</summary>
+public class Level6Walkthrough(ITestOutputHelper output)
+{
+    const string L = "/Level6";
+    const string Hud = L + "/GameManager";
+
+    static teachercaught11 Man(Playthrough play) => play.H.Get<teachercaught11>(L + "/People/Stranger/Man");
+
+    void Dump(Walker w) { foreach (var j in w.Journal) output.WriteLine(j); }
+
+    /// <summary>Plays to the level-complete panel by one ending; how close the man came.</summary>
+    (Walker walker, float closest) Win(Playthrough play, string ending, Pace? pace = null)
+    {
+        var walker = pace is { } p ? new Walker(play.H, p) : new Walker(play.H);
+        walker.Skills.AddRange(LevelSkills.Level6(ending));
+        float closest = float.MaxValue;
+        int frame = 0;
+        try
+        {
+            walker.PlayUntil(() =>
+            {
+                var man = play.H.TryFind(L + "/People/Stranger/Man");
+                if (man != null && man.activeInHierarchy && frame++ % 150 == 0)
+                    output.WriteLine($"{walker.Elapsed:0}s: the man at {man.transform.position} following {Man(play).following} released {Man(play).released} x {Man(play).x} decided {GameManager.Instance?.outcomeDecided}, Sam at {play.H.Find(L + "/Player").transform.position}");
+                if (man != null && man.activeInHierarchy)
+                    closest = MathF.Min(closest, Vector3.Distance(man.transform.position, play.H.Find(L + "/Player").transform.position));
+                return walker.Won;
+            }, "the level-complete panel", 400);
+        }
+        finally { Dump(walker); }
+        output.WriteLine($"closest to the man: {closest:0.0} m");
+        Assert.False(Man(play).a, "the man came too close");
+        Assert.Contains(walker.Journal, j => j.Contains($"choose {ending}"));
+        return (walker, closest);
+    }
+
+    [Fact]
+    public void Running_to_Mum_wins_level_6_opening_level_7_and_paying_100_once()
+    {
+        using var play = Playthrough.Scene("1", key: 6, openlevel: 6);
+        Win(play, "Mum");
+        // the story before the choice: the ball found and given back, the birds, the man and his tune
+        Assert.True(play.H.Find(L + "/People/LilyBall").activeSelf);
+        Assert.False(play.H.Find(L + "/Park/BallOnGrass").activeSelf);
+        Assert.True(play.H.TimesPlayed("BirdSong") >= 1);
+        Assert.True(play.H.TimesPlayed("StrangerTune") >= 1);
+        Assert.Equal(7, PlayerPrefs.GetInt("openlevel"));
+        Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
+
+        // played again from the panel: won again, nothing more opens or pays
+        play.H.Click(Hud + "/PopCanvas/LevelUpPopup/Retry");
+        play.H.Step();
+        Win(play, "Mum");
+        Assert.Equal(7, PlayerPrefs.GetInt("openlevel"));
+        Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
+    }
+
+    [Fact]
+    public void Calling_the_police_sends_the_man_away_Sam_dances_and_the_lesson_shows()
+    {
+        using var play = Playthrough.Scene("1", key: 6, openlevel: 6);
+        var (walker, _) = Win(play, "Police");
+        Assert.Contains(walker.Journal, j => j.Contains("press Call"));
+        Assert.True(play.H.Find(L + "/Park/PhoneBox/Siren").activeSelf);
+        Assert.False(play.H.Find(L + "/People/Stranger/Man").activeSelf);
+        Assert.True(play.H.Find(L + "/People/ManRunsOff").activeSelf);
+        Assert.True(play.H.Find(L + "/LessonCanvas/Lesson").activeSelf);
+        Assert.False(play.H.Find(L + "/GameManager/Music").activeSelf);
+        Assert.True(play.H.Get<Animator>(L + "/Player").GetCurrentAnimatorStateInfo(5).IsName("SkiDanceLoop"));
+        Assert.Equal(7, PlayerPrefs.GetInt("openlevel"));
+    }
+
+    [Fact]
+    public void Pointing_the_man_out_to_Mr_Oak_wins_with_the_lesson()
+    {
+        using var play = Playthrough.Scene("1", key: 6, openlevel: 6);
+        var (walker, _) = Win(play, "Keeper");
+        Assert.Contains(walker.Journal, j => j.Contains("press Ask"));
+        Assert.Contains(walker.Journal, j => j.Contains("choose Stranger"));
+        Assert.True(play.H.Find(L + "/LessonCanvas/Lesson").activeSelf);
+        Assert.True(play.H.Find(L + "/KeeperCamera").activeSelf);
+        Assert.Equal(7, PlayerPrefs.GetInt("openlevel"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]     // difficult: he catches within 5
+    public void Leading_the_man_into_Mr_Oaks_pen_from_well_away_shuts_him_in_and_wins(int difficulty)
+    {
+        using var play = Playthrough.Scene("1", key: 6, openlevel: 6);
+        PlayerPrefs.SetInt("clowns", difficulty);
+        Win(play, "Pen");
+        Assert.True(play.H.Find(L + "/Park/Pen/Shut").activeSelf);
+        Assert.True(play.H.Find(L + "/Park/Pen/Shut/LessonCanvas/Lesson").activeInHierarchy);
+        var man = play.H.Find(L + "/People/Stranger/Man").transform.position;
+        var spot = play.H.Find(L + "/Endings/PenZone").transform.position;
+        Assert.True(MathF.Abs(man.X - spot.X) < 1.8f && man.Z < -4f, $"the man is at {man}");
+        Assert.True(Vector3.Distance(play.H.Find(L + "/Player").transform.position, spot) > 3f);
+        Assert.Equal(7, PlayerPrefs.GetInt("openlevel"));
+    }
+
+    [Fact]
+    public void Going_to_see_the_puppies_in_the_van_loses()
+    {
+        using var play = Playthrough.Scene("1", key: 6, openlevel: 6);
+        var walker = new Walker(play.H);
+        walker.Skills.AddRange(LevelSkills.Level6("Van"));
+        try { walker.PlayUntil(() => walker.Lost, "the level-failed panel", 300); }
+        finally { Dump(walker); }
+        Assert.False(Man(play).a, "caught, not lost at the van");
+        Assert.False(walker.Won);
+        Assert.Equal(6, PlayerPrefs.GetInt("openlevel"));
+        Assert.Equal(0, PlayerPrefs.GetInt("MoneyAmount"));
+    }
+
+    [Fact]
+    public void Pointing_at_Mum_for_the_one_not_to_go_with_loses()
+    {
+        using var play = Playthrough.Scene("1", key: 6, openlevel: 6);
+        var walker = new Walker(play.H);
+        walker.Skills.AddRange(LevelSkills.Level6("Keeper", picture: "Mum"));
+        try { walker.PlayUntil(() => walker.Lost, "the level-failed panel", 300); }
+        finally { Dump(walker); }
+        Assert.False(walker.Won);
+        Assert.False(play.H.Find(L + "/IdentifyCanvas/Choice").activeSelf);
+        Assert.Equal(6, PlayerPrefs.GetInt("openlevel"));
+    }
+
+    [Theory]
+    [InlineData("Mum")]
+    [InlineData("Police")]
+    [InlineData("Keeper")]
+    [InlineData("Pen")]
+    public void Each_good_ending_is_reached_at_a_persons_pace_with_a_quarter_of_every_countdown_to_spare(string ending)
+    {
+        using var play = Playthrough.Scene("1", key: 6, openlevel: 6);
+        var (walker, _) = Win(play, ending, Pace.Person);
+        foreach (var m in walker.Margins) output.WriteLine(m.ToString());
+        Assert.Equal(2, walker.Margins.Count);
+        Assert.All(walker.Margins, m => Assert.True(m.Share >= 0.25f, $"{m} (under a quarter)"));
+        // the last countdown is still running when the ending comes
+        var lm = LevelManager.instance!;
+        Assert.Equal("StaySafe", lm.ObjectiveName);
+        output.WriteLine($"StaySafe: {lm.ObjectiveTimer:0.0} of 150 s left at the panel");
+        Assert.True(lm.ObjectiveTimer >= 0.25f * 150, $"StaySafe: {lm.ObjectiveTimer:0.0} of 150 s left");
+        Assert.Equal(7, PlayerPrefs.GetInt("openlevel"));
+    }
+
+    [Fact]
+    public void Walking_up_to_the_man_is_caught_and_the_resume_plays_on_from_Mum_s_bench_to_a_win()
+    {
+        using var play = Playthrough.Scene("1", key: 6, openlevel: 6);
+        var h = play.H;
+        // a child who ignores the question and walks up to him: the way is wherever he stands
+        var toHim = new GameObject("ToTheMan") { tag = "CP" };
+        toHim.SetActive(false);
+        var walker = new Walker(h);
+        try
+        {
+            walker.PlayUntil(() =>
+            {
+                var man = h.TryFind(L + "/People/Stranger/Man");
+                if (man != null && man.activeInHierarchy)
+                {
+                    toHim.SetActive(true);
+                    toHim.transform.position = man.transform.position;
+                }
+                return walker.Lost;
+            }, "the level-failed panel", 300);
+        }
+        finally { Dump(walker); }
+        var sam = h.Find(L + "/Player");
+        Assert.True(Man(play).a);
+        Assert.True(h.Find(L + "/FailCamera").activeSelf);
+        var bench = h.Find(L + "/Markers/Respawn").transform.position;
+        Assert.True(Vector3.Distance(bench, sam.transform.position) < 1f, $"Sam is at {sam.transform.position}, not at the bench {bench}");
+        Assert.Equal(6, PlayerPrefs.GetInt("openlevel"));
+        EngineObject.Destroy(toHim);
+        h.Step();
+
+        // back to Mum from the panel, then Sam chooses to run to her
+        var again = new Walker(h);
+        again.Skills.Add(new("*", new PressWhileShown(L + "/FailCanvas/Popup/Resume")));
+        again.Skills.AddRange(LevelSkills.Level6("Mum"));
+        try { again.PlayUntil(() => again.Won, "the level-complete panel", 200); }
+        finally { Dump(again); }
+        Assert.Contains(again.Journal, j => j.Contains("press Resume"));
+        Assert.False(h.Find(L + "/FailCamera").activeSelf);
+        Assert.False(h.Find(L + "/FailCanvas/Popup").activeSelf);
+        Assert.Equal(7, PlayerPrefs.GetInt("openlevel"));
+        Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
+    }
+}
