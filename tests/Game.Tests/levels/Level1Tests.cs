@@ -25,7 +25,7 @@ public class Level1Tests
     [Theory]
     [InlineData(1)]
     [InlineData(null)]   // a fresh store has no key yet
-    [InlineData(7)]      // a level this scene does not hold
+    [InlineData(11)]     // past the ten levels a scene can hold
     public void Scene_1_shows_level_1_and_its_level_manager_runs(int? key)
     {
         using var h = Load(key);

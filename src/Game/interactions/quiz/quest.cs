@@ -1,5 +1,6 @@
 #pragma warning disable CS8981 // the game names some of its components in lower case
 using Storytown.Engine;
+using Storytown.Packages.Speech;
 
 namespace Storytown.Game;
 
@@ -31,6 +32,7 @@ public class quest : Behaviour
         question.SetActive(false);
         if (question2 == null) { Missing("question2"); return; }
         question2.SetActive(true);
+        Voice.Say(PanelTitle.Of(question2));
     }
 
     /// <summary>A wrong answer: below zero (wrong before any right one) the level fails.</summary>
