@@ -23,8 +23,44 @@ public static class LevelSkills
         [5] = () => Level5(),
         [6] = () => Level6(),
         [7] = () => Level7(),
+        [8] = () => Level8(),
         [9] = () => Level9(),
     };
+
+    const string L8 = "/Level8";
+
+    /// <summary>
+    /// Level 8, the dark house: the torch and its batteries, every pick-up and door button as it
+    /// shows, the thing each place needs chosen from the bag, and FIX pressed until the lid opens.
+    /// </summary>
+    public static SkillRow[] Level8()
+    {
+        string ui = $"{L8}/ItemCanvas", card = $"{L8}/BagCanvas/Bag/Card";
+        SkillRow Hold(string objective, string slot, string inHand)
+            => new(objective, new ChooseFromBag($"{ui}/Bag", $"{L8}/BagCanvas/Bag", $"{card}/{slot}", $"{L8}/Player/{inHand}"));
+        var rows = new List<SkillRow>
+        {
+            new("*", new UseTorch($"{ui}/TorchOn", $"{L8}/House/Lamps", $"{ui}/Battery/Fill", 0.6f, $"{ui}/Battery1", $"{ui}/Battery2")),
+            Hold("2", "Key", "KeyInHand"),
+            Hold("4", "Spear", "SpearInHand"),
+            Hold("6", "Axe", "AxeInHand"),
+            Hold("8", "Kit", "KitInHand"),
+            Hold("10", "Fuse", "FuseInHand"),
+            Hold("12", "Paint", "PaintInHand"),
+            Hold("13", "Kit", "KitInHand"),
+            new("10", new PressWhileShown($"{ui}/Repair/Fix", 0.12f)),
+        };
+        foreach (var b in new[] { "PickKey", "PickSpear", "PickAxe", "PickKit", "GiveAid", "PickFuse", "PlaceFuse", "PickPaint", "DropPaint", "Plaster" })
+            rows.Add(new("*", new PressWhileShown($"{ui}/{b}", 1f)));
+        // the locked doors while they are the way on; once open they need no more presses
+        rows.Add(new("2", new PressWhileShown($"{ui}/StudyHand", 1f)));
+        rows.Add(new("4", new PressWhileShown($"{ui}/PlayroomHand", 1f)));
+        rows.Add(new("10", new PressWhileShown($"{ui}/CellarHand", 1f)));
+        // the bedroom door shuts behind Sam: pressed each time it is passed
+        rows.Add(new("*", new PressWhileShown($"{ui}/BedroomHand", 5f)));
+        return rows.ToArray();
+    }
+
 
     const string L7 = "/Level7";
 
