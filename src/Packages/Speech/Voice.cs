@@ -22,6 +22,7 @@ public static class Voice
     {
         public AudioSource? source;
         public string? said;
+        public readonly Queue<string> next = new();
         public readonly HashSet<string> warned = new();
     }
 
@@ -71,13 +72,38 @@ public static class Voice
     {
         if (!Speakable(text) || !readAloud) return;
         var st = PerWorld<State>.Get();
-        var clip = Clip(st, text!);
+        st.next.Clear();
+        Play(st, text!);
+    }
+
+    /// <summary>Says texts one after another (a question, then its answers); whatever was being said stops.</summary>
+    public static void SayInOrder(IEnumerable<string?> texts)
+    {
+        if (!readAloud) return;
+        var st = PerWorld<State>.Get();
+        st.next.Clear();
+        foreach (var t in texts) if (Speakable(t)) st.next.Enqueue(t!);
+        if (st.next.Count > 0) Play(st, st.next.Dequeue());
+    }
+
+    // the voice's own object moves on to the next text of a row when one ends
+    internal static void Tick()
+    {
+        var st = PerWorld<State>.Get();
+        if (st.next.Count == 0 || (st.source != null && st.source && st.source.isPlaying)) return;
+        if (!readAloud) { st.next.Clear(); return; }
+        Play(st, st.next.Dequeue());
+    }
+
+    static void Play(State st, string text)
+    {
+        var clip = Clip(st, text);
         if (clip == null) return;
         var src = Source(st);
         src.Stop();
         src.clip = clip;
         src.Play();
-        st.said = Normalize(text!);
+        st.said = Normalize(text);
         Debug.Log($"voice: \"{Short(st.said)}\" ({clip.length:0.0} s)");
     }
 
@@ -85,16 +111,18 @@ public static class Voice
     public static void Stop()
     {
         var st = PerWorld<State>.Get();
+        st.next.Clear();
         if (st.source != null && st.source) st.source.Stop();
     }
 
-    /// <summary>A text is being said now.</summary>
+    /// <summary>A text is being said now, or more of a row are still to come.</summary>
     public static bool speaking
     {
         get
         {
             var st = PerWorld<State>.Get();
-            return st.source != null && st.source && st.source.isPlaying;
+            if (st.source == null || !st.source) return false;
+            return st.source.isPlaying || st.next.Count > 0;
         }
     }
 
@@ -131,15 +159,22 @@ public static class Voice
     static AudioSource Source(State st)
     {
         if (st.source != null && st.source) return st.source;
+        // it belongs to the scene: leaving the scene ends what it was saying
         var go = new GameObject("Voice", false);
-        EngineObject.DontDestroyOnLoad(go);
         var src = go.AddComponent<AudioSource>();
         src.playOnAwake = false;
         src.music = false;
+        go.AddComponent<VoiceRow>();
         return st.source = src;
     }
 
     static string Short(string s) => s.Length <= 60 ? s : s[..57] + "...";
+}
+
+/// <summary>Moves the voice on through a row of texts.</summary>
+internal sealed class VoiceRow : Behaviour
+{
+    protected override void Update() => Voice.Tick();
 }
 
 /// <summary>Reads a panel's title when it opens: put it on the panel (its first text not on a button is the title).</summary>
@@ -147,8 +182,14 @@ public sealed class SpeakOnShow : Behaviour
 {
     /// <summary>The text to read; none means the panel's title.</summary>
     public Text? title;
+    /// <summary>Read every text of the panel in order, its buttons' words too (a question and its answers).</summary>
+    public bool everything;
 
-    protected override void OnEnable() => Voice.Say(title != null ? title.text : PanelTitle.Of(gameObject));
+    protected override void OnEnable()
+    {
+        if (everything) Voice.SayInOrder(PanelTitle.All(gameObject));
+        else Voice.Say(title != null ? title.text : PanelTitle.Of(gameObject));
+    }
 }
 
 /// <summary>Finds what a panel is called: its first shown text that is not a button's label.</summary>
@@ -160,6 +201,15 @@ public static class PanelTitle
         foreach (var t in panel.GetComponentsInChildren<Text>())
             if (Voice.Speakable(t.text) && t.GetComponentInParent<Button>() == null) return t.text;
         return null;
+    }
+
+    /// <summary>Every shown text of a panel in order, buttons' words included.</summary>
+    public static IEnumerable<string> All(GameObject? panel)
+    {
+        if (panel == null) yield break;
+        foreach (var t in panel.GetComponentsInChildren<Text>())
+            // a lone letter is a key's hint beside the words, not words to read
+            if (Voice.Speakable(t.text) && t.text.Trim().Length > 1) yield return t.text;
     }
 
     /// <summary>The words on a button (its own text or its children's).</summary>

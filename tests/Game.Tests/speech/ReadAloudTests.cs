@@ -56,6 +56,50 @@ public class ReadAloudTests
     }
 
     [Fact]
+    public void A_row_of_texts_is_said_one_after_another_and_a_new_text_cuts_it_short()
+    {
+        using var h = new Harness(1f / 30f);
+        Voice.SayInOrder([OutOfCar, " 12 ", InCar]);
+        Assert.Equal(OutOfCar, Voice.lastSaid);
+        Assert.True(h.AdvanceUntil(() => Voice.lastSaid == InCar, 10));
+        Assert.True(Voice.speaking);
+        Assert.True(h.AdvanceUntil(() => !Voice.speaking, 10));
+
+        Voice.SayInOrder([OutOfCar, InCar]);
+        Voice.Say("Tap to Start");
+        h.Advance(5);
+        Assert.Equal("Tap to Start", Voice.lastSaid);
+    }
+
+    [Fact]
+    public void A_buttons_words_are_said_when_the_focus_ring_moves_onto_it()
+    {
+        using var h = new Harness(1f / 30f);
+        var canvas = new GameObject("Panel", rect: true);
+        canvas.AddComponent<Canvas>();
+        foreach (var (name, words, y) in new[] { ("Up", "Done", 150f), ("Down", "Tap to Start", -150f) })
+        {
+            var go = new GameObject(name, rect: true);
+            go.transform.SetParent(canvas.transform, false);
+            ((RectTransform)go.transform).anchoredPosition = new System.Numerics.Vector2(0, y);
+            ((RectTransform)go.transform).sizeDelta = new System.Numerics.Vector2(300, 100);
+            go.AddComponent<Image>();
+            go.AddComponent<Button>();
+            var label = new GameObject("Label", rect: true);
+            label.transform.SetParent(go.transform, false);
+            label.AddComponent<Text>().text = words;
+        }
+        Storytown.Packages.Focus.FocusNavigator.Install();
+        h.Step();
+        h.Press(KeyCode.UpArrow);
+        h.Press(KeyCode.DownArrow);
+        Assert.Equal("Down", Storytown.Packages.Focus.FocusNavigator.focus!.gameObject.name);
+        Assert.Equal("Tap to Start", Voice.lastSaid);
+        h.Press(KeyCode.UpArrow);
+        Assert.Equal("Done", Voice.lastSaid);
+    }
+
+    [Fact]
     public void Switched_off_nothing_is_spoken_and_what_was_being_said_stops()
     {
         using var h = new Harness(1f / 30f);
@@ -67,6 +111,33 @@ public class ReadAloudTests
         Voice.Say(OutOfCar);
         Assert.False(Voice.speaking);
         Assert.Equal(0, PlayerPrefs.GetInt(Voice.ReadAloudKey, 1));
+    }
+
+    [Fact]
+    public void The_settings_switch_reads_its_panel_title_turns_reading_off_and_is_remembered()
+    {
+        using var h = new Harness(1f / 30f);
+        Storytown.Packages.Advertising.Advertisement.houseAdverts = false;
+        h.LoadScene("Menu");
+        h.Step();
+        const string box = "/Canvas/SettingsPanel/Panel/ReadAloud/Box";
+        h.Click("/Canvas/Settings");
+        Assert.Equal("Settings", Voice.lastSaid);
+        Assert.True(h.Get<Toggle>(box).isOn);
+        Assert.Equal("ON", h.ShownText(box + "/State"));
+        h.Press(KeyCode.L);
+        Assert.False(Voice.readAloud);
+        Assert.False(Voice.speaking);
+        h.Step();
+        Assert.Equal("OFF", h.ShownText(box + "/State"));
+
+        h.LoadScene("Menu");
+        h.Step();
+        Assert.False(h.Get<Toggle>(box).isOn);
+        h.Click("/Canvas/Settings");
+        Assert.False(Voice.speaking);
+        h.Click(box);
+        Assert.True(Voice.readAloud);
     }
 
     [Fact]
@@ -122,6 +193,26 @@ public class ReadAloudTests
 
         hud.ShowMessage(InCar, 2f);
         Assert.Equal(InCar, Voice.lastSaid);
+    }
+
+    [Fact]
+    public void A_quiz_question_is_read_out_with_its_answers_when_it_shows()
+    {
+        using var play = Playthrough.Scene("1", key: 3);
+        play.H.Step();
+        var q1 = play.H.Find("/Level3/Quiz/Canvas/Q1");
+        var said = new List<string>();
+        q1.transform.parent!.gameObject.SetActive(true);
+        play.H.Find("/Level3/Quiz").SetActive(true);
+        q1.SetActive(true);
+        for (int i = 0; i < 600 && (said.Count == 0 || Voice.speaking); i++)
+        {
+            if (Voice.lastSaid is { } s && (said.Count == 0 || said[^1] != s)) said.Add(s);
+            play.H.Step();
+        }
+        Assert.Equal(["Question 1 of 5", "When is it safe to cross the road?"], said.Take(2));
+        Assert.True(said.Count >= 4, string.Join(" | ", said));
+        Assert.DoesNotContain("P", said);
     }
 
     [Fact]

@@ -19,6 +19,9 @@ public class quest : Behaviour
     /// <summary>Right answers minus wrong answers.</summary>
     public int count;
 
+    // a question shown is read out with its answers, for a child who cannot read them yet
+    protected override void OnEnable() => Voice.SayInOrder(PanelTitle.All(gameObject));
+
     /// <summary>A right answer: the first one moves on to the next question.</summary>
     public void correct()
     {
@@ -32,7 +35,6 @@ public class quest : Behaviour
         question.SetActive(false);
         if (question2 == null) { Missing("question2"); return; }
         question2.SetActive(true);
-        Voice.Say(PanelTitle.Of(question2));
     }
 
     /// <summary>A wrong answer: below zero (wrong before any right one) the level fails.</summary>
