@@ -4,6 +4,8 @@ namespace Storytown.Desktop;
 internal sealed class Options
 {
     public bool Validate;
+    /// <summary>List every text the player reads (for the voice clips) and quit.</summary>
+    public bool Texts;
     public string? Scene;
     public int Frames;
     public string? Screenshot;
@@ -32,6 +34,7 @@ internal sealed class Options
     public const string Usage = """
         usage: Storytown [validate] [options]
           validate            check every scene and prefab under content/ and list the errors
+          texts               list every text the player reads: clip key, language, text (tab-separated)
           --scene NAME        start in this scene instead of the start-up scene
           --frames N          quit after N frames
           --screenshot PATH   save a PNG of the last frame (with --frames) or of frame 120
@@ -65,6 +68,7 @@ internal sealed class Options
             switch (a)
             {
                 case "validate": o.Validate = true; break;
+                case "texts": o.Texts = true; break;
                 case "--scene": o.Scene = Next(); break;
                 case "--frames": o.Frames = NextInt(); break;
                 case "--screenshot": o.Screenshot = Next(); break;

@@ -22,7 +22,74 @@ public static class LevelSkills
         [4] = () => [new("*", new KeepOutOfSight("/Level4/People/MrBrook"))],
         [5] = () => Level5(),
         [6] = () => Level6(),
+        [7] = () => Level7(),
+        [8] = () => Level8(),
+        [9] = () => Level9(),
     };
+
+    const string L8 = "/Level8";
+
+    /// <summary>
+    /// Level 8, the dark house: the torch and its batteries, every pick-up and door button as it
+    /// shows, the thing each place needs chosen from the bag, and FIX pressed until the lid opens.
+    /// </summary>
+    public static SkillRow[] Level8()
+    {
+        string ui = $"{L8}/ItemCanvas", card = $"{L8}/BagCanvas/Bag/Card";
+        SkillRow Hold(string objective, string slot, string inHand)
+            => new(objective, new ChooseFromBag($"{ui}/Bag", $"{L8}/BagCanvas/Bag", $"{card}/{slot}", $"{L8}/Player/{inHand}"));
+        var rows = new List<SkillRow>
+        {
+            new("*", new UseTorch($"{ui}/TorchOn", $"{L8}/House/Lamps", $"{ui}/Battery/Fill", 0.6f, $"{ui}/Battery1", $"{ui}/Battery2")),
+            Hold("2", "Key", "KeyInHand"),
+            Hold("4", "Spear", "SpearInHand"),
+            Hold("6", "Axe", "AxeInHand"),
+            Hold("8", "Kit", "KitInHand"),
+            Hold("10", "Fuse", "FuseInHand"),
+            Hold("12", "Paint", "PaintInHand"),
+            Hold("13", "Kit", "KitInHand"),
+            new("10", new PressWhileShown($"{ui}/Repair/Fix", 0.12f)),
+        };
+        foreach (var b in new[] { "PickKey", "PickSpear", "PickAxe", "PickKit", "GiveAid", "PickFuse", "PlaceFuse", "PickPaint", "DropPaint", "Plaster" })
+            rows.Add(new("*", new PressWhileShown($"{ui}/{b}", 1f)));
+        // the locked doors while they are the way on; once open they need no more presses
+        rows.Add(new("2", new PressWhileShown($"{ui}/StudyHand", 1f)));
+        rows.Add(new("4", new PressWhileShown($"{ui}/PlayroomHand", 1f)));
+        rows.Add(new("10", new PressWhileShown($"{ui}/CellarHand", 1f)));
+        // the bedroom door shuts behind Sam: pressed each time it is passed
+        rows.Add(new("*", new PressWhileShown($"{ui}/BedroomHand", 5f)));
+        return rows.ToArray();
+    }
+
+
+    const string L7 = "/Level7";
+
+    /// <summary>Level 7's endings: the dance game, and the clown act's three clowns (as the aim reads them).</summary>
+    public static readonly string[] Level7Endings = ["Dance", "Coco the clown", "Mr Top", "Pip (drop it!)"];
+
+    /// <summary>Level 7's dance buttons, as the dance game numbers them.</summary>
+    public static readonly string[] Level7Pad = new[] { "Left", "Up", "Down", "Right" }.Select(a => $"{L7}/DanceCanvas/Pad/{a}").ToArray();
+
+    /// <summary>
+    /// Level 7, the school show: the curtain, a rehearsal (three of the friends' actions, Ava's
+    /// wave held, ready), then the act of <paramref name="ending"/> (one of <see cref="Level7Endings"/>):
+    /// the dance game's lit arrows, or a banana rolled to that clown. <paramref name="dance"/> false
+    /// leaves the arrows unpressed (the cues are missed).
+    /// </summary>
+    public static SkillRow[] Level7(string ending = "Dance", bool dance = true)
+    {
+        var rows = new List<SkillRow>
+        {
+            new("OpenCurtain", new PressWhileShown($"{L7}/Hall/LightsUp/CurtainCanvas/Open")),
+            new("Rehearse", new PressInTurn($"{L7}/RehearsalCanvas/Row", "Run", "Jump", "Play")),
+            new("Rehearse", new HoldButton($"{L7}/RehearsalCanvas/Wave", 1.5f, again: 1000f)),
+            new("Rehearse", new ChooseFromPanel($"{L7}/RehearsalCanvas", "Ready")),
+            new("ChooseAct", new ChooseFromPanel($"{L7}/ChoiceCanvas/Choice", ending == "Dance" ? "Dance" : "Clowns")),
+        };
+        if (ending == "Dance") { if (dance) rows.Add(new("Show", new PressLitButton(0.5f, Level7Pad))); }
+        else rows.Add(new("Show", new RollBanana($"{L7}/ClownCanvas/Aim/Name", $"{L7}/ClownCanvas/Next", $"{L7}/ClownCanvas/Roll", ending)));
+        return rows.ToArray();
+    }
 
     const string L6 = "/Level6";
 
@@ -41,6 +108,35 @@ public static class LevelSkills
         new("StaySafe", new PressWhileShown($"{L6}/IdentifyCanvas/Ask", 2f)),
         new("StaySafe", new ChooseFromPanel($"{L6}/IdentifyCanvas/Choice", picture)),
     ];
+
+    const string L9 = "/Level9";
+
+    /// <summary>Level 9's four classes, as the board's buttons are named: each is one way the day ends.</summary>
+    public static readonly string[] Level9Classes = ["Yoga", "Gym", "Drill", "Dodgeball"];
+
+    /// <summary>
+    /// Level 9: the class picked at Coach Jo's board and how it is played: yoga's STRETCH tapped to
+    /// keep the bar up, the gym's four warm-ups and then PLANK held for its countdown, the drill's lit
+    /// buttons, dodgeball's ball dodged by stepping up and back. <paramref name="idle"/> picks the
+    /// class and then does nothing in it.
+    /// </summary>
+    public static SkillRow[] Level9(string lesson = "Gym", bool idle = false)
+    {
+        string c = $"{L9}/ClassCanvas";
+        SkillRow[] play = lesson switch
+        {
+            "Yoga" => [new("Class", new KeepBarUp(0.25f, $"{c}/Yoga/Stretch"))],
+            "Gym" =>
+            [
+                new("Class", new KeepBarUp(0.25f, $"{c}/Gym/WarmUps/Squat", $"{c}/Gym/WarmUps/Curls", $"{c}/Gym/WarmUps/Lift", $"{c}/Gym/WarmUps/Jacks")),
+                new("Class", new HoldForCountdown($"{c}/Gym/Plank", $"{c}/Gym/PlankTime")),
+            ],
+            "Drill" => [new("Class", new ReactionDrill($"{c}/Drill/Row"))],
+            "Dodgeball" => [new("Class", new Dodge($"{L9}/Classes/Dodgeball/Ball", $"{L9}/Classes/Dodgeball/Sam", south: 24.8f, north: 29.2f))],
+            _ => throw new ArgumentException($"level 9 has no class '{lesson}'", nameof(lesson)),
+        };
+        return [new("PickClass", new ChooseFromPanel($"{c}/Choice", lesson)), .. idle ? [new("Class", new StandStill())] : play];
+    }
 
     const string L5 = "/Level5";
 

@@ -15,6 +15,8 @@ public sealed record Pace
     public float WobblePhase { get; init; }
     /// <summary>Whether it finds the next checkpoint only from the screen (the arrow, the minimap, the marker in view).</summary>
     public bool OnlyWhatIsShown { get; init; }
+    /// <summary>Whether it listens to a text read aloud to its end before it acts, as a child who cannot read yet does.</summary>
+    public bool ListensToSpeech { get; init; }
 
     /// <summary>The test's walker: reads nothing, reacts at once, keeps to the route.</summary>
     public static readonly Pace Fast = new();
@@ -27,5 +29,6 @@ public sealed record Pace
         SpeedShare = 0.8f,
         WobbleMetres = 1f,
         OnlyWhatIsShown = true,
+        ListensToSpeech = true,
     };
 }

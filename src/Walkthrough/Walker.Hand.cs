@@ -189,6 +189,9 @@ public sealed partial class Walker
         keys.Clear();
     }
 
+    /// <summary>Holds a key for this frame, as a hand on the keyboard does (a skill that walks by W and S); let go with everything else.</summary>
+    public void HoldKey(KeyCode k) => Key(k, true);
+
     /// <summary>Lets go of every control (and forgets what it was about to do).</summary>
     public void LetGo()
     {

@@ -3,6 +3,7 @@ using Storytown.Engine;
 using Storytown.Engine.Testing;
 using Storytown.Game;
 using Storytown.Packages.Advertising;
+using Storytown.Packages.Speech;
 
 namespace Storytown.Walkthrough;
 
@@ -116,6 +117,7 @@ public sealed partial class Walker
         if (CloseAdvert()) return;
         if (lm == null || hud == null) { LetGo(); return; }
         if (Reading(lm, hud)) { LetGo(); return; }
+        if (Pace.ListensToSpeech && Voice.speaking) { LetGo(); return; }
 
         // buttons first: a player reads the screen before steering
         if (PressWhenShown(hud.CutSceneSkip, "skip")) return;

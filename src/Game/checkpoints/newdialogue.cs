@@ -1,6 +1,7 @@
 #pragma warning disable CS8981 // the game names some of its components in lower case
 using System.Collections;
 using Storytown.Engine;
+using Storytown.Packages.Speech;
 
 namespace Storytown.Game;
 
@@ -72,6 +73,7 @@ public class newdialogue : Behaviour
         // a sentence cut short by continue must not keep typing into the next one
         if (typing != null) StopCoroutine(typing);
         typing = index >= 0 && index < sentences.Length ? StartCoroutine(Type()) : null;
+        if (typing != null) Voice.Say(sentences[index]);
     }
 
     IEnumerator Type()

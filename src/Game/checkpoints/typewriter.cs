@@ -1,6 +1,7 @@
 #pragma warning disable CS8981 // the game names some of its components in lower case
 using System.Collections;
 using Storytown.Engine;
+using Storytown.Packages.Speech;
 
 namespace Storytown.Game;
 
@@ -21,6 +22,7 @@ public class typewriter : Behaviour
         // hiding the object mid-way leaves the partial text, which becomes the next story
         story = txt.text;
         txt.text = "";
+        Voice.Say(story);
         StartCoroutine("PlayText");
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Storytown.Engine;
+using Storytown.Packages.Speech;
 using Storytown.Packages.Advertising;
 
 namespace Storytown.Game;
@@ -89,6 +90,7 @@ public class GameManager : Behaviour
         hudPopupManager?.onHideHUD();
         yield return Wait.Seconds(2);
         hudPopupManager?.LevelFailPopup?.SetActive(true);
+        Voice.Say(PanelTitle.Of(hudPopupManager?.LevelFailPopup));
         if (hudPopupManager?.PopCanvas != null) hudPopupManager.PopCanvas.enabled = true;
     }
 
@@ -102,6 +104,7 @@ public class GameManager : Behaviour
         if (levelManager != null) levelManager.UseTimer = false;
         hudPopupManager?.onHideHUD();
         hudPopupManager?.LevelFailPopup?.SetActive(true);
+        Voice.Say(PanelTitle.Of(hudPopupManager?.LevelFailPopup));
         if (hudPopupManager?.PopCanvas != null) hudPopupManager.PopCanvas.enabled = true;
         PlaySound(AudioManager?.Lose);
     }
@@ -120,6 +123,7 @@ public class GameManager : Behaviour
         yield return Wait.Seconds(1);
         vcont?.SetActive(false);
         hudPopupManager?.LevelUpPopup?.SetActive(true);
+        Voice.Say(PanelTitle.Of(hudPopupManager?.LevelUpPopup));
         if (hudPopupManager?.PopCanvas != null) hudPopupManager.PopCanvas.enabled = true;
     }
 
@@ -129,6 +133,7 @@ public class GameManager : Behaviour
         if (hudPopupManager?.PopCanvas != null) hudPopupManager.PopCanvas.enabled = true;
         hudPopupManager?.onHideHUD();
         hudPopupManager?.PausePopup?.SetActive(true);
+        Voice.Say(PanelTitle.Of(hudPopupManager?.PausePopup));
         PlaySound(AudioManager?.popUpSound);
         if (levelManager != null) levelManager.UseTimer = false;
         Time.timeScale = 0;
@@ -158,6 +163,7 @@ public class GameManager : Behaviour
         levelManager?.ReleaseVehicle();
         PlaySound(AudioManager?.Click);
         if (levelManager == null) return;
+        levelManager.SayCurrentObjective();
         if (!levelManager.isTimeTrial) hudPopupManager?.TimeText?.transform.parent?.gameObject.SetActive(false);
         else levelManager.UseTimer = true;
     }

@@ -1,4 +1,5 @@
 using Storytown.Engine;
+using Storytown.Packages.Speech;
 using Storytown.Packages.Fader;
 using Storytown.Packages.Joystick;
 
@@ -123,13 +124,16 @@ public class HUD_PopupManager : Behaviour
         if (SpecialMessage == null) return;
         SpecialMessage.text = Message;
         SpecialMessage.gameObject.SetActive(true);
+        Voice.Say(Message);
         Invoke(nameof(HideMessage), time);
     }
 
     /// <summary>Only replaces the message text.</summary>
     public void ShowMessage(string Message)
     {
-        if (SpecialMessage != null) SpecialMessage.text = Message;
+        if (SpecialMessage == null) return;
+        SpecialMessage.text = Message;
+        if (SpecialMessage.gameObject.activeInHierarchy) Voice.Say(Message);
     }
 
     public void HideMessage()

@@ -1,5 +1,6 @@
 using System.Collections;
 using Storytown.Engine;
+using Storytown.Packages.Speech;
 using Storytown.Packages.Navigation;
 using Storytown.Packages.Vehicles;
 
@@ -205,6 +206,7 @@ public class LevelManager : Behaviour
         }
         GetObjective();
         if (hudPopupManager?.ObjectiveList != null) hudPopupManager.ObjectiveList.value += 1;
+        SayCurrentObjective();
         AudioManager?.PlaySound(AudioManager.TaskSound);
     }
 
@@ -220,6 +222,12 @@ public class LevelManager : Behaviour
     {
         CurrentObjectiveCount = failedTask;
         gameManager?.onFail();
+    }
+
+    /// <summary>Reads the current objective's task aloud.</summary>
+    public void SayCurrentObjective()
+    {
+        if (objectiveManager != null && CurrentObjectiveCount >= 1) Voice.Say(objectiveManager.getObjectiveDescription(CurrentObjectiveCount - 1));
     }
 
     public void SetPlayerState(PlayerState state) => PlayerCurrentState = state;
@@ -293,6 +301,7 @@ public class LevelManager : Behaviour
     public IEnumerator ShowText()
     {
         yield return Wait.Seconds(1.5f);
+        Voice.Say(LevelDescription);
         for (int i = 0; i <= LevelDescription.Length; i++)
         {
             currentText = LevelDescription.Substring(0, i);

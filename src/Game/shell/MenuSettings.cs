@@ -1,9 +1,10 @@
 using Storytown.Engine;
 using Storytown.Packages.Advertising;
+using Storytown.Packages.Speech;
 
 namespace Storytown.Game;
 
-/// <summary>The main menu's settings panel: sound on or off, and whether adverts are shown; both remembered.</summary>
+/// <summary>The main menu's settings panel: sound on or off, whether texts are read aloud and whether adverts are shown; all remembered.</summary>
 public class MenuSettings : Behaviour
 {
     /// <summary>Our own stored key (the adverts switch is the advertising package's key).</summary>
@@ -11,6 +12,7 @@ public class MenuSettings : Behaviour
 
     public Toggle? sound;
     public Toggle? adverts;
+    public Toggle? readAloud;
 
     protected override void Awake() => ApplySound();
 
@@ -18,6 +20,7 @@ public class MenuSettings : Behaviour
     {
         sound?.SetIsOnWithoutNotify(PlayerPrefs.GetInt(SoundKey, 1) != 0);
         adverts?.SetIsOnWithoutNotify(PlayerPrefs.GetInt(Advertisement.HouseAdvertsKey, 1) != 0);
+        readAloud?.SetIsOnWithoutNotify(Voice.readAloud);
     }
 
     public void SetSound(bool on)
@@ -25,6 +28,8 @@ public class MenuSettings : Behaviour
         PlayerPrefs.SetInt(SoundKey, on ? 1 : 0);
         ApplySound();
     }
+
+    public void SetReadAloud(bool on) => Voice.readAloud = on;
 
     public void SetAdverts(bool on) => PlayerPrefs.SetInt(Advertisement.HouseAdvertsKey, on ? 1 : 0);
 

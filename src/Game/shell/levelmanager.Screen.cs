@@ -1,6 +1,7 @@
 #pragma warning disable CS8981 // the game names some of its components in lower case
 using System.Collections;
 using Storytown.Engine;
+using Storytown.Packages.Speech;
 
 namespace Storytown.Game;
 
@@ -132,5 +133,7 @@ public partial class levelmanager
         GameObject?[] panels = [missiondes, missiondes2, missiondes3, missiondes4, missiondes5, missiondes6, missiondes7, missiondes8, missiondes9, missiondes10];
         for (int i = 0; i < panels.Length; i++)
             if (panels[i] is { } panel && panel != null) panel.SetActive(i == n - 1);
+        // the chosen level's card is read out: its number, name and what it is about
+        if (n >= 1 && n <= panels.Length) Voice.SayInOrder(PanelTitle.All(panels[n - 1]));
     }
 }

@@ -61,7 +61,12 @@ public sealed class FocusNavigator : Behaviour
         else if (Input.GetKeyDown(KeyCode.DownArrow)) dir = -Vector2.UnitY;
         else if (Input.GetKeyDown(KeyCode.LeftArrow)) dir = -Vector2.UnitX;
         else if (Input.GetKeyDown(KeyCode.RightArrow)) dir = Vector2.UnitX;
-        if (dir != Vector2.Zero && !ArrowsAreTheGames()) Move(dir);
+        if (dir != Vector2.Zero && !ArrowsAreTheGames())
+        {
+            var was = focused;
+            Move(dir);
+            if (focused != null && !ReferenceEquals(was, focused)) Speech.Voice.Say(Speech.PanelTitle.OfButton(focused));
+        }
 
         // Enter presses the focused button, unless a button's own Enter shortcut already answered
         if (focused != null && Input.GetKeyDown(KeyCode.Return) && !KeyShortcut.TookKey(KeyCode.Return))

@@ -85,6 +85,7 @@ public class PlayerTests
     public void The_pointer_is_held_while_walking_freed_by_Esc_and_by_a_pause_and_taken_again_by_a_click()
     {
         using var h = new Harness();
+        HUD_PopupManager.Instance = null;
         var go = new GameObject("Sam");
         go.AddComponent<CursorLockHide>();
         h.Step();

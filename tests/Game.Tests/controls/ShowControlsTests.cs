@@ -73,8 +73,8 @@ public class ShowControlsTests
         - name: Stage
           components: [ Animator: { runtimeAnimatorController: anim/level7/Curtain } ]
           children:
-            - { name: Left, position: [-2.5, 0, 0] }
-            - { name: Right, position: [2.5, 0, 0] }
+            - { name: Left, position: [-5, 2.6, 0] }
+            - { name: Right, position: [5, 2.6, 0] }
         """;
 
     [Fact]
@@ -105,7 +105,7 @@ public class ShowControlsTests
         var left = h.Find("/Stage/Left").transform;
         h.Step(30);
         Assert.False(stage.enabled);
-        Assert.Equal(-2.5f, left.localPosition.X, 2);
+        Assert.Equal(-5f, left.localPosition.X, 2);
         Assert.True(h.Get<Canvas>("/Canvas").enabled);
 
         h.Click("/Canvas/Curtain");
@@ -116,7 +116,7 @@ public class ShowControlsTests
         Assert.Null(h.Find("/Canvas/Curtain").GetComponent<Button>());
         Assert.True(h.IsShown("/Canvas/Curtain"));
         h.Advance(2f);
-        Assert.True(left.localPosition.X < -7f, $"the left half is at {left.localPosition.X}");
+        Assert.True(left.localPosition.X < -9f, $"the left half is at {left.localPosition.X}");
         Assert.False(h.TryClick("/Canvas/Curtain"));
     }
 

@@ -25,7 +25,7 @@ public class Level1Tests
     [Theory]
     [InlineData(1)]
     [InlineData(null)]   // a fresh store has no key yet
-    [InlineData(7)]      // a level this scene does not hold
+    [InlineData(11)]     // past the ten levels a scene can hold
     public void Scene_1_shows_level_1_and_its_level_manager_runs(int? key)
     {
         using var h = Load(key);
@@ -337,5 +337,34 @@ public class Level1Tests
         h.Advance(1);
         Assert.True(p.LM.ObjectiveTimer < left);
         Assert.False(h.IsShown(Hud + "/PopCanvas/PausePopup"));
+    }
+
+    [Fact]
+    public void The_town_has_an_edge_all_round_and_its_houses_trees_lamps_and_hedges_are_solid()
+    {
+        using var h = Load();
+        // from the middle of the town, every way out meets something solid before the floor ends
+        var middle = new Vector3(0, 1, 25);
+        foreach (var dir in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ, Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Normalize(new Vector3(-1, 0, -1)) })
+        {
+            var start = middle;
+            // walk out past whatever stands in between until the ray finds nothing more
+            float far = 0;
+            for (int i = 0; i < 40; i++)
+            {
+                if (!Physics.Raycast(start, dir, out var hit, 200f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) break;
+                far = Vector3.Distance(middle, hit.point);
+                start = hit.point + dir * 0.05f;
+                if (hit.collider.gameObject.name.StartsWith("Hedge") && hit.collider.transform.parent?.name == "WorldEdge") { far = -far; break; }
+            }
+            Assert.True(far < 0, $"nothing stops the way out toward {dir} (last solid at {MathF.Abs(far):0} m)");
+        }
+        var outside = h.Find(L + "/Outside");
+        foreach (var t in outside.GetComponentsInChildren<Transform>(true))
+        {
+            bool scenery = System.Text.RegularExpressions.Regex.IsMatch(t.gameObject.name, @"^(Lamp|Tree|Hedge|Bush|Y)\d+$|^House[A-Z]");
+            if (!scenery) continue;
+            Assert.True(t.GetComponentsInChildren<Collider>(true).Any(c => !c.isTrigger), $"{t.gameObject.path} is not solid");
+        }
     }
 }

@@ -66,7 +66,7 @@ public class Level6Tests
         Assert.True(h.Find(Hud + "/PlayerControls").activeSelf);
         Assert.Equal(1, h.TimesPlayed("StrangerTune"));
         h.Advance(8f);
-        Assert.Equal("Sam doesn't know that man. He is a stranger. What should Sam do?", question.text);
+        Assert.Equal("He is a stranger. What should Sam do?", question.text);
         // he is about, and walks his beat down the east path
         var man = h.Get<teachercaught11>(L + "/People/Stranger/Man");
         Assert.True(man.released);

@@ -1,5 +1,6 @@
 #pragma warning disable CS8981 // the game names some of its components in lower case
 using Storytown.Engine;
+using Storytown.Packages.Speech;
 
 namespace Storytown.Game;
 
@@ -17,6 +18,9 @@ public class quest : Behaviour
     public GameObject? question2;
     /// <summary>Right answers minus wrong answers.</summary>
     public int count;
+
+    // a question shown is read out with its answers, for a child who cannot read them yet
+    protected override void OnEnable() => Voice.SayInOrder(PanelTitle.All(gameObject));
 
     /// <summary>A right answer: the first one moves on to the next question.</summary>
     public void correct()

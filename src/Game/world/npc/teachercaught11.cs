@@ -39,7 +39,7 @@ public class teachercaught11 : PatrolWalker
     /// <summary>Whether the start button has let him go.</summary>
     public bool released { get; private set; }
 
-    bool countdownHeld;
+    bool countdownHeld, wasFollowing;
 
     protected override void Start()
     {
@@ -70,6 +70,7 @@ public class teachercaught11 : PatrolWalker
 
     protected override void Update()
     {
+        wasFollowing = following;
         following = false;
         int difficulty = PlayerPrefs.GetInt("clowns");
         // only a mode-selection screen has one; scene "1" does not
@@ -100,10 +101,11 @@ public class teachercaught11 : PatrolWalker
         // follow
         if (distance < FollowDistance && distance > Close)
         {
+            // said once as he sets off after the player, not on every frame of it
+            if (!wasFollowing) Debug.Log("follow");
             following = true;
             // his agent would pull him back to his beat: it waits while he follows
             Hold(true);
-            Debug.Log("follow");
             transform.position = Vec3.MoveTowards(T, P, Time.deltaTime);
             TurnToward(P);
             AnimatorFeed();

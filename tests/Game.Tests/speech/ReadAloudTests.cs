@@ -1,0 +1,181 @@
+using Storytown.Engine;
+using Storytown.Engine.Testing;
+using Storytown.Game.Tests.Walkthrough;
+using Storytown.Packages.Speech;
+using Storytown.Walkthrough;
+
+namespace Storytown.Game.Tests.Speech;
+
+/// <summary>Texts read aloud: one voice at a time, keyed by the text, switched off in settings.</summary>
+public class ReadAloudTests
+{
+    const string InCar = "you need to be in the vehicle", OutOfCar = "you need to be out of your vehicle";
+
+    [Theory]
+    [InlineData("Drive to school", "  Drive  to\nschool ")]
+    [InlineData("Sam: Got it!", "Sam:\tGot it!\r\n")]
+    public void A_text_keeps_its_clip_whatever_its_spaces_and_line_breaks(string text, string spaced)
+    {
+        Assert.Equal(Voice.Key(text), Voice.Key(spaced));
+        Assert.Matches("^[0-9a-f]{16}$", Voice.Key(text));
+        Assert.NotEqual(Voice.Key(text), Voice.Key(text + "!"));
+    }
+
+    [Theory]
+    [InlineData("Play", true)]
+    [InlineData(" 02 : 15", false)]
+    [InlineData("", false)]
+    [InlineData("100", false)]
+    [InlineData("مرحبا", true)]
+    public void Only_texts_with_words_are_spoken(string text, bool spoken) => Assert.Equal(spoken, Voice.Speakable(text));
+
+    [Theory]
+    [InlineData("Good morning!", "en")]
+    [InlineData("صباح الخير", "ar")]
+    [InlineData("Cow: بقرة", "ar")]
+    public void Arabic_script_gets_the_Arabic_voice(string text, string language) => Assert.Equal(language, SpokenTexts.LanguageOf(text));
+
+    [Fact]
+    public void A_new_text_stops_the_old_and_the_voice_ends_when_its_clip_does()
+    {
+        using var h = new Harness(1f / 30f);
+        Voice.Say(OutOfCar);
+        h.Step();
+        Assert.True(Voice.speaking);
+        Assert.Equal(OutOfCar, Voice.lastSaid);
+        h.Advance(0.5f);
+        Voice.Say(InCar);
+        Assert.Equal(InCar, Voice.lastSaid);
+        float left = Voice.remaining;
+        var clip = Assets.Load<AudioClip>($"{Voice.Folder}/{Voice.Key(InCar)}");
+        Assert.InRange(left, clip.length - 0.05f, clip.length + 0.05f);
+        Assert.True(clip.length > 0.5f, "a spoken sentence lasts a while");
+        h.Advance(clip.length + 0.1f);
+        Assert.False(Voice.speaking);
+        Assert.Equal(0, Voice.remaining);
+    }
+
+    [Fact]
+    public void A_row_of_texts_is_said_one_after_another_and_a_new_text_cuts_it_short()
+    {
+        using var h = new Harness(1f / 30f);
+        Voice.SayInOrder([OutOfCar, " 12 ", InCar]);
+        Assert.Equal(OutOfCar, Voice.lastSaid);
+        Assert.True(h.AdvanceUntil(() => Voice.lastSaid == InCar, 10));
+        Assert.True(Voice.speaking);
+        Assert.True(h.AdvanceUntil(() => !Voice.speaking, 10));
+
+        Voice.SayInOrder([OutOfCar, InCar]);
+        Voice.Say("Tap to Start");
+        h.Advance(5);
+        Assert.Equal("Tap to Start", Voice.lastSaid);
+    }
+
+    [Fact]
+    public void Switched_off_nothing_is_spoken_and_what_was_being_said_stops()
+    {
+        using var h = new Harness(1f / 30f);
+        Assert.True(Voice.readAloud, "on by default");
+        Voice.Say(InCar);
+        Assert.True(Voice.speaking);
+        Voice.readAloud = false;
+        Assert.False(Voice.speaking);
+        Voice.Say(OutOfCar);
+        Assert.False(Voice.speaking);
+        Assert.Equal(0, PlayerPrefs.GetInt(Voice.ReadAloudKey, 1));
+    }
+
+    [Fact]
+    public void A_text_with_no_clip_is_silent_and_said_once_in_the_log()
+    {
+        using var h = new Harness(1f / 30f);
+        Voice.Say("a sentence nobody recorded");
+        Voice.Say("a sentence nobody recorded");
+        Assert.False(Voice.speaking);
+        Assert.Single(h.Log, l => l.Contains("no clip") && l.Contains("make_voices"));
+    }
+
+    [Fact]
+    public void A_broken_clip_is_an_error_naming_its_file_not_a_crash()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "storytown-voice-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(root, "audio", "voice"));
+        const string text = "Hello there";
+        File.WriteAllText(Path.Combine(root, "audio", "voice", Voice.Key(text) + ".ogg"), "not a sound");
+        var old = Assets.ContentRoot;
+        try
+        {
+            using var h = new Harness(1f / 30f);
+            Assets.ContentRoot = root;
+            Assets.ClearCache();
+            Voice.Say(text);
+            Assert.False(Voice.speaking);
+            Assert.Contains(h.Log, l => l.Contains(Voice.Key(text)) && l.Contains("cannot be played"));
+        }
+        finally
+        {
+            Assets.ContentRoot = old;
+            Assets.ClearCache();
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
+    public void In_level_1_the_description_is_spoken_as_it_starts_typing_then_the_first_task_at_start()
+    {
+        using var play = Playthrough.Scene("1", key: 1);
+        var lm = LevelManager.instance!;
+        var hud = lm.hudPopupManager!;
+        Assert.True(play.H.AdvanceUntil(() => Voice.lastSaid != null, 60));
+        Assert.Equal(Voice.Normalize(lm.LevelDescription), Voice.lastSaid);
+        // typing has only just begun
+        Assert.True(hud.LevelDescptionT!.text.Length < lm.LevelDescription.Length / 2, hud.LevelDescptionT.text);
+
+        Assert.True(play.H.AdvanceUntil(() => hud.StartOKButton!.gameObject.activeInHierarchy, 60));
+        hud.StartOKButton!.onClick.Invoke();
+        Assert.Equal(Voice.Normalize(lm.objectiveManager!.getObjectiveDescription(0)), Voice.lastSaid);
+
+        hud.ShowMessage(InCar, 2f);
+        Assert.Equal(InCar, Voice.lastSaid);
+    }
+
+    [Fact]
+    public void A_quiz_question_is_read_out_with_its_answers_when_it_shows()
+    {
+        using var play = Playthrough.Scene("1", key: 3);
+        play.H.Step();
+        var q1 = play.H.Find("/Level3/Quiz/Canvas/Q1");
+        var said = new List<string>();
+        q1.transform.parent!.gameObject.SetActive(true);
+        play.H.Find("/Level3/Quiz").SetActive(true);
+        q1.SetActive(true);
+        for (int i = 0; i < 600 && (said.Count == 0 || Voice.speaking); i++)
+        {
+            if (Voice.lastSaid is { } s && (said.Count == 0 || said[^1] != s)) said.Add(s);
+            play.H.Step();
+        }
+        Assert.Equal(["Question 1 of 5", "When is it safe to cross the road?"], said.Take(2));
+        Assert.True(said.Count >= 4, string.Join(" | ", said));
+        Assert.DoesNotContain("P", said);
+    }
+
+    [Fact]
+    public void A_listening_walker_presses_start_only_once_the_description_has_been_read_out()
+    {
+        using var play = Playthrough.Scene("1", key: 1);
+        var walker = new Walker(play.H, Pace.Person);
+        var lm = LevelManager.instance!;
+        var start = lm.hudPopupManager!.StartOKButton!.gameObject;
+        var description = Voice.Normalize(lm.LevelDescription);
+        bool waited = false;
+        walker.PlayUntil(() =>
+        {
+            if (walker.Journal.Contains("pressed start")) return true;
+            if (start.activeInHierarchy && Voice.speaking && Voice.lastSaid == description) waited = true;
+            return false;
+        }, "the start button", 120);
+        Assert.True(waited, "the start button came up while the description was still being read");
+        Assert.Equal(Voice.Normalize(lm.objectiveManager!.getObjectiveDescription(0)), Voice.lastSaid);
+    }
+}
