@@ -14,22 +14,10 @@ public class BehaviourUsageTests(ITestOutputHelper output)
 {
     /// <summary>
     /// NOT YET PLACED: behaviours whose level has not landed yet, each with the level that will
-    /// hold it. Empty once every level is in; take a type off as soon as its level lands (the
-    /// test's output says which listed ones content already holds).
+    /// hold it. Every level is in, so it is empty; a type listed here that content holds fails the
+    /// test, so the list cannot go stale.
     /// </summary>
-    static readonly Dictionary<string, string> NotYetPlaced = new(StringComparer.Ordinal)
-    {
-        ["CursorLockHide"] = "level 9 (Fitness day), not landed yet",
-        ["Kap"] = "level 9 (Fitness day), not landed yet",
-        ["Movement"] = "level 9 (Fitness day), not landed yet",
-        ["Player"] = "level 9 (Fitness day), not landed yet",
-        ["PlayerController"] = "level 9 (Fitness day), not landed yet",
-        ["btnjog"] = "level 9 (Fitness day), not landed yet",
-        ["catchplayer"] = "level 9 (Fitness day), not landed yet",
-        ["forcePT"] = "level 9 (Fitness day), not landed yet",
-        ["gyn"] = "level 9 (Fitness day), not landed yet",
-        ["joging"] = "level 9 (Fitness day), not landed yet",
-    };
+    static readonly Dictionary<string, string> NotYetPlaced = new(StringComparer.Ordinal);
 
     static IEnumerable<Type> GameBehaviours() =>
         typeof(GameManager).Assembly.GetTypes()
@@ -83,7 +71,7 @@ public class BehaviourUsageTests(ITestOutputHelper output)
             if (!used && !NotYetPlaced.ContainsKey(t.Name)) unused.Add(t.Name);
             if (used && NotYetPlaced.ContainsKey(t.Name)) placedAnyway.Add(t.Name);
         }
-        if (placedAnyway.Count > 0) output.WriteLine($"placed now, take them off the not-yet-placed list: {string.Join(", ", placedAnyway)}");
         Assert.True(unused.Count == 0, $"no level or scene uses: {string.Join(", ", unused)}");
+        Assert.True(placedAnyway.Count == 0, $"placed now, take them off the not-yet-placed list: {string.Join(", ", placedAnyway)}");
     }
 }
