@@ -42,9 +42,11 @@ def starpx(x, y):
     return [255, 210, 60, round(255 * a)]
 png("Star", 128, 128, starpx)
 
-# a fat arrow pointing up; the buttons turn it for the other three
-up = [(64, 10), (116, 62), (84, 62), (84, 116), (44, 116), (44, 62), (12, 62)]
-def arrowpx(x, y):
-    a = soft(up, x, y)
-    return [255, 255, 255, round(255 * a)]
-png("DanceArrow", 128, 128, arrowpx)
+# a fat white arrow on a dark rounded tile, one per direction
+up = [(64, 14), (112, 62), (84, 62), (84, 112), (44, 112), (44, 62), (16, 62)]
+turns = {"Up": lambda x, y: (x, y), "Down": lambda x, y: (x, 128 - y), "Left": lambda x, y: (y, x), "Right": lambda x, y: (128 - y, x)}
+for name, t in turns.items():
+    def arrowpx(x, y, t=t):
+        a = soft(up, *t(x, y))
+        return [255, 255, 255, round(255 * a)]
+    png("Dance" + name, 128, 128, arrowpx)

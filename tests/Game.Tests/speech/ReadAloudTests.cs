@@ -72,6 +72,34 @@ public class ReadAloudTests
     }
 
     [Fact]
+    public void A_buttons_words_are_said_when_the_focus_ring_moves_onto_it()
+    {
+        using var h = new Harness(1f / 30f);
+        var canvas = new GameObject("Panel", rect: true);
+        canvas.AddComponent<Canvas>();
+        foreach (var (name, words, y) in new[] { ("Up", "Done", 150f), ("Down", "Tap to Start", -150f) })
+        {
+            var go = new GameObject(name, rect: true);
+            go.transform.SetParent(canvas.transform, false);
+            ((RectTransform)go.transform).anchoredPosition = new System.Numerics.Vector2(0, y);
+            ((RectTransform)go.transform).sizeDelta = new System.Numerics.Vector2(300, 100);
+            go.AddComponent<Image>();
+            go.AddComponent<Button>();
+            var label = new GameObject("Label", rect: true);
+            label.transform.SetParent(go.transform, false);
+            label.AddComponent<Text>().text = words;
+        }
+        Storytown.Packages.Focus.FocusNavigator.Install();
+        h.Step();
+        h.Press(KeyCode.UpArrow);
+        h.Press(KeyCode.DownArrow);
+        Assert.Equal("Down", Storytown.Packages.Focus.FocusNavigator.focus!.gameObject.name);
+        Assert.Equal("Tap to Start", Voice.lastSaid);
+        h.Press(KeyCode.UpArrow);
+        Assert.Equal("Done", Voice.lastSaid);
+    }
+
+    [Fact]
     public void Switched_off_nothing_is_spoken_and_what_was_being_said_stops()
     {
         using var h = new Harness(1f / 30f);
@@ -83,6 +111,33 @@ public class ReadAloudTests
         Voice.Say(OutOfCar);
         Assert.False(Voice.speaking);
         Assert.Equal(0, PlayerPrefs.GetInt(Voice.ReadAloudKey, 1));
+    }
+
+    [Fact]
+    public void The_settings_switch_reads_its_panel_title_turns_reading_off_and_is_remembered()
+    {
+        using var h = new Harness(1f / 30f);
+        Storytown.Packages.Advertising.Advertisement.houseAdverts = false;
+        h.LoadScene("Menu");
+        h.Step();
+        const string box = "/Canvas/SettingsPanel/Panel/ReadAloud/Box";
+        h.Click("/Canvas/Settings");
+        Assert.Equal("Settings", Voice.lastSaid);
+        Assert.True(h.Get<Toggle>(box).isOn);
+        Assert.Equal("ON", h.ShownText(box + "/State"));
+        h.Press(KeyCode.L);
+        Assert.False(Voice.readAloud);
+        Assert.False(Voice.speaking);
+        h.Step();
+        Assert.Equal("OFF", h.ShownText(box + "/State"));
+
+        h.LoadScene("Menu");
+        h.Step();
+        Assert.False(h.Get<Toggle>(box).isOn);
+        h.Click("/Canvas/Settings");
+        Assert.False(Voice.speaking);
+        h.Click(box);
+        Assert.True(Voice.readAloud);
     }
 
     [Fact]

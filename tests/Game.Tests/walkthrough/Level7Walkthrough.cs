@@ -72,8 +72,10 @@ public class Level7Walkthrough(ITestOutputHelper output)
                 Assert.True(h.Find(L + "/ClownAct/Cheer").activeSelf);
                 break;
         }
-        // the party: the stars turn on the panel
+        // the party: the stars turn on the panel, over nothing left of the rehearsal
         h.Step(2);
+        Assert.False(h.Find(L + "/RehearsalCanvas").activeSelf);
+        Assert.False(h.Find(L + "/ChoiceCanvas").activeSelf);
         Assert.True(h.IsShown(L + "/Finish/Party/StarCanvas/StarL"));
         Assert.Equal(8, PlayerPrefs.GetInt("openlevel"));
         Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));

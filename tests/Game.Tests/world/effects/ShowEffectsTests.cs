@@ -199,7 +199,7 @@ public class ShowEffectsTests
         Assert.True(clouds.Select(c => c.prt_sys!.startRotationZ).Distinct().Count() >= 8);
         Assert.True(clouds.Select(c => c.transform.localPosition).Distinct().Count() == 10);
         // size in the cloud's own units: 900 to 2499 of them
-        Assert.All(clouds, c => Assert.InRange(c.prt_sys!.startSize, 900 * 0.002f, 2499 * 0.002f));
+        Assert.All(clouds, c => Assert.InRange(c.prt_sys!.startSize, 900 * 0.003f, 2499 * 0.003f));
     }
 
     [Theory]
