@@ -29,16 +29,21 @@ public static class Scene1PhasesBench
         {
             using var h = new Harness();
             var loader = h.UseContent(root);
+            long heap0 = GC.GetTotalMemory(true);
             double parse = Ms(() => loader.ParseAllInBackground().Wait());
+            long heap1 = GC.GetTotalMemory(true);
             double soundsFirst = Ms(() => SoundDesigner.PrepareAll(root, data).Wait());
             SoundDesigner.ClearCache();
             double soundsKept = Ms(() => SoundDesigner.PrepareAll(root, data).Wait());
+            long heap2 = GC.GetTotalMemory(true);
             double hud = Ms(() => loader.LoadPrefab("prefabs/HUD.yaml"));
             double player = Ms(() => loader.LoadPrefab("prefabs/Player.yaml"));
             PlayerPrefs.SetInt("openlevel", 10);
             PlayerPrefs.SetInt("key", 1);
             double first = Ms(() => { h.LoadScene("1"); h.Step(); });
             Console.WriteLine($"scene1-parse-all-files: {parse:0} ms");
+            Console.WriteLine($"scene1-parsed-files-heap: {(heap1 - heap0) / 1048576.0:0.0} MB");
+            Console.WriteLine($"scene1-sounds-heap: {(heap2 - heap1) / 1048576.0:0.0} MB");
             Console.WriteLine($"scene1-sounds-first-start: {soundsFirst:0} ms");
             Console.WriteLine($"scene1-sounds-kept: {soundsKept:0} ms");
             Console.WriteLine($"scene1-hud-prefab-first-build: {hud:0} ms");
