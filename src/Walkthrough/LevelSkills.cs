@@ -25,7 +25,35 @@ public static class LevelSkills
         [7] = () => Level7(),
         [8] = () => Level8(),
         [9] = () => Level9(),
+        [10] = () => Level10(),
     };
+
+    const string L10 = "/Level10";
+
+    /// <summary>
+    /// Level 10, shopping day: the cash machine's button, the list's "got it", yes to Mrs Green
+    /// each time she asks, the striped top and Dad's shirt in the changing room, a blue sofa and a
+    /// purple cap, SNIFF held at the lamp post; the thief is bumped by walking into him again and
+    /// again (he is the last checkpoint). <paramref name="buy"/> false says no at the stall.
+    /// </summary>
+    public static SkillRow[] Level10(bool buy = true)
+    {
+        string ui = $"{L10}/ShopCanvas";
+        return
+        [
+            new("Cash", new PressWhileShown($"{ui}/AtmScreen/Take", 2f)),
+            new("List", new ChooseFromPanel($"{ui}/List", "Ok")),
+            new("3", new ChooseFromPanel($"{ui}/BuyPopup", buy ? "Yes" : "No")),
+            new("Clothes", new PressWhileShown($"{ui}/ShopButton", 2f)),
+            new("Clothes", new ChooseFromPanel($"{ui}/Clothes", "Stripes")),
+            new("Clothes", new ChooseFromPanel($"{ui}/DadShirt", "Green")),
+            new("Sofa", new ChooseFromPanel($"{ui}/SofaAsk", "Yes")),
+            new("Sofa", new ChooseFromPanel($"{ui}/SofaColours", "Blue")),
+            new("Sofa", new ChooseFromPanel($"{ui}/CapAsk", "Yes")),
+            new("Sofa", new ChooseFromPanel($"{ui}/CapColours", "Purple")),
+            new("Puppy", new HoldButton($"{ui}/Sniff", 2.6f, again: 3f)),
+        ];
+    }
 
     const string L8 = "/Level8";
 

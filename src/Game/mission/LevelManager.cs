@@ -302,6 +302,8 @@ public class LevelManager : Behaviour
     {
         yield return Wait.Seconds(1.5f);
         Voice.Say(LevelDescription);
+        // lines break where the whole description's will, so words stay put as they are typed
+        if (hudPopupManager?.LevelDescptionT != null) hudPopupManager.LevelDescptionT.layoutText = LevelDescription;
         for (int i = 0; i <= LevelDescription.Length; i++)
         {
             currentText = LevelDescription.Substring(0, i);

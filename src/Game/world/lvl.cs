@@ -36,13 +36,15 @@ public class lvl : Behaviour
 
     GameObject? Entry(int n) => n >= 1 && n <= lvls.Length ? lvls[n - 1] : null;
 
-    /// <summary>The scene's roots Level1, Level2 ... in a row from 1.</summary>
+    /// <summary>The scene's roots Level1, Level2 ... by number: a level missing from the run leaves its place empty rather than shifting the later ones.</summary>
     static GameObject?[] LevelRoots()
     {
         var byName = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var r in SceneManager.GetActiveScene().GetRootGameObjects()) byName.TryAdd(r.name, r);
-        var found = new List<GameObject?>();
-        while (found.Count < levelmanager.MaxLevels && byName.TryGetValue($"Level{found.Count + 1}", out var next)) found.Add(next);
-        return found.ToArray();
+        var found = new GameObject?[levelmanager.MaxLevels];
+        int last = 0;
+        for (int n = 1; n <= levelmanager.MaxLevels; n++)
+            if (byName.TryGetValue($"Level{n}", out var root)) { found[n - 1] = root; last = n; }
+        return found[..last];
     }
 }

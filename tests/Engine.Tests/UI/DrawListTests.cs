@@ -117,4 +117,26 @@ public class DrawListTests
         }
         finally { TextMeasure.Measure = old; }
     }
+
+    [Theory]
+    [InlineData("feed the d", new[] { "feed the", "d" })]      // "dog" starts on its own line at once
+    [InlineData("feed the", new[] { "feed the" })]
+    [InlineData("feed the ", new[] { "feed the" })]
+    [InlineData("feed the dog\nth", new[] { "feed the", "dog", "th" })]
+    [InlineData("", new[] { "" })]
+    [InlineData("walk the cat", new[] { "walk the", "cat" })]   // not the start of the whole text: laid out alone
+    public void A_growing_text_breaks_its_lines_where_the_whole_text_will(string typed, string[] lines)
+    {
+        using var h = new Harness();
+        var old = TextMeasure.Measure;
+        try
+        {
+            TextMeasure.Measure = (s, size) => s.Length * 10f;
+            var t = new GameObject("T", rect: true).AddComponent<Text>();
+            t.layoutText = "feed the dog\nthen walk";
+            t.text = typed;
+            Assert.Equal(lines, t.GetLines(95));
+        }
+        finally { TextMeasure.Measure = old; }
+    }
 }

@@ -22,29 +22,36 @@ public class LevelFilesTests
         var content = h.Content!.ContentRoot;
         var files = LevelFiles(content);
 
-        // Level1 ... LevelN in a row, at most ten, each file's root named as the file
+        // LevelN files, at most ten, each file's root named as the file. The game counts the run
+        // Level1 ... LevelN in a row; a file past a gap (a later level landed before an earlier
+        // one) is held by its number but not offered until the gap is filled
         Assert.All(files, f => Assert.Matches(new Regex("^Level([1-9]|10)$"), f));
-        var expected = Enumerable.Range(1, files.Length).Select(n => $"Level{n}").ToArray();
-        Assert.Equal(expected, files.OrderBy(f => int.Parse(f[5..])));
+        var numbers = files.Select(f => int.Parse(f[5..])).OrderBy(n => n).ToArray();
+        int run = 0;
+        while (run < numbers.Length && numbers[run] == run + 1) run++;
+        var expected = Enumerable.Range(1, run).Select(n => $"Level{n}").ToArray();
         foreach (var f in files)
         {
             var roots = new List<GameObject>();
             ContentLoaderRun(h.Content!.BuildFile($"levels/{f}.yaml", roots));
             Assert.Equal(f, roots.Single().name);
         }
-        Assert.Equal(files.Length, levelmanager.LevelCount);
+        Assert.Equal(run, levelmanager.LevelCount);
         // a "levels" build setting, where one is written, must not say otherwise
         var set = Application.Setting("levels");
-        if (set != "") Assert.Equal(files.Length.ToString(), set);
+        if (set != "") Assert.Equal(run.ToString(), set);
 
-        // scene "1" holds them in order, and shows the chosen one alone
-        PlayerPrefs.SetInt("openlevel", files.Length);
-        PlayerPrefs.SetInt("key", files.Length);
+        // scene "1" holds every file by its number, and shows the chosen one alone
+        int last = numbers[^1];
+        PlayerPrefs.SetInt("openlevel", last);
+        PlayerPrefs.SetInt("key", last);
         h.LoadScene("1");
         var selector = EngineObject.FindObjectOfType<lvl>()!;
-        Assert.Equal(expected, selector.lvls.Select(l => l!.name));
-        Assert.Equal([$"Level{files.Length}"], selector.lvls.Where(l => l!.activeSelf).Select(l => l!.name));
-        Assert.Equal(files.Length, PlayerPrefs.GetInt("key"));
+        Assert.Equal(last, selector.lvls.Length);
+        for (int n = 1; n <= last; n++)
+            Assert.Equal(numbers.Contains(n) ? $"Level{n}" : null, selector.lvls[n - 1]?.name);
+        Assert.Equal([$"Level{last}"], selector.lvls.Where(l => l != null && l.activeSelf).Select(l => l!.name));
+        Assert.Equal(last, PlayerPrefs.GetInt("key"));
 
         // level selection: ten buttons, highlights and panels; those past the shipped levels say they are coming
         h.LoadScene("levelselecion");
@@ -55,7 +62,7 @@ public class LevelFilesTests
         for (int n = 1; n <= levelmanager.MaxLevels; n++)
         {
             Assert.NotNull(h.TryFind($"/Canvas/Missions/Mission{n}"));
-            Assert.Equal(n > files.Length, buttons.GetChild(n - 1).Find("ComingSoon") != null);
+            Assert.Equal(n > run, buttons.GetChild(n - 1).Find("ComingSoon") != null);
         }
     }
 

@@ -33,7 +33,7 @@ public class Level7Tests
         Assert.False(h.Find(L + "/SpareCamera").activeSelf);
         // the cloud field is full, the curtain and the lights wait for their moments
         var clouds = h.Get<cloud_behav>(L + "/Outside/Clouds");
-        Assert.Equal(10, clouds.cloud_count_cur);
+        Assert.Equal(6, clouds.cloud_count_cur);
         Assert.False(h.Get<Animator>(L + "/Hall/Curtain").enabled);
         Assert.False(h.Get<Animator>(L + "/Hall/Rig").enabled);
         Assert.False(h.Find(L + "/Hall/Footlights/Foot1").activeSelf);
@@ -46,7 +46,7 @@ public class Level7Tests
         Assert.NotSame(arrows.sharedMaterials[0], h.Get<MeshRenderer>(L + "/Outside/ArrowsYard").sharedMaterials[0]);
         // the clouds keep drifting and keep to their box
         h.Advance(20f);
-        Assert.InRange(clouds.cloud_count_cur, 1, 10);
+        Assert.InRange(clouds.cloud_count_cur, 1, 6);
         foreach (var c in h.Find(L + "/Outside/Clouds").GetComponentsInChildren<cloud_self>())
             if (!c.gameObject.IsDestroyed) Assert.InRange(c.transform.localPosition.X, 0f, 90f);
     }

@@ -239,4 +239,16 @@ public class MissionSceneTests
         Assert.Equal(0f, Time.timeScale);
         Assert.True(h.IsShown(Hud + "/PopCanvas/PausePopup"));
     }
+
+    [Fact]
+    public void Opening_the_task_list_shows_the_mission_again()
+    {
+        using var h = Load();
+        var lm = SkipAndStart(h);
+        h.Click(Hud + "/HUDCanvas/Objectives");
+        h.Step();
+        Assert.True(h.IsShown(Hud + "/HUDCanvas/Objectives/Dropdown List/Mission"));
+        Assert.Equal(lm.LevelDescription, h.Get<Text>(Hud + "/HUDCanvas/Objectives/Dropdown List/Mission/Text").text);
+        Assert.False(h.IsShown(Hud + "/HUDCanvas/Objectives/Template/Mission"));
+    }
 }

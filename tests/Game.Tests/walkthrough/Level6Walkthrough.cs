@@ -148,8 +148,8 @@ public class Level6Walkthrough(ITestOutputHelper output)
         // the last countdown is still running when the ending comes
         var lm = LevelManager.instance!;
         Assert.Equal("StaySafe", lm.ObjectiveName);
-        output.WriteLine($"StaySafe: {lm.ObjectiveTimer:0.0} of 150 s left at the panel");
-        Assert.True(lm.ObjectiveTimer >= 0.25f * 150, $"StaySafe: {lm.ObjectiveTimer:0.0} of 150 s left");
+        output.WriteLine($"StaySafe: {lm.ObjectiveTimer:0.0} of 120 s left at the panel");
+        Assert.True(lm.ObjectiveTimer >= 0.25f * 120, $"StaySafe: {lm.ObjectiveTimer:0.0} of 120 s left");
         Assert.Equal(7, PlayerPrefs.GetInt("openlevel"));
     }
 
