@@ -48,6 +48,8 @@ internal sealed partial class ContentBuild
         public string paramValuesFile = "";
         /// <summary>The one root of a prefab or level file: it may declare params.</summary>
         public bool takesParams;
+        /// <summary>An existing object the root is built into (a deferred instance being switched on).</summary>
+        public GameObject? into;
     }
 
     sealed class Fixup
@@ -138,7 +140,7 @@ internal sealed partial class ContentBuild
 
     // ------------------------------------------------------------------ objects
 
-    static readonly string[] objectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "rect", "components", "children", "prefab", "overrides", "params"];
+    static readonly string[] objectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "rect", "components", "children", "prefab", "overrides", "params", "deferred"];
 
     void Process(WorkItem it)
     {
@@ -154,9 +156,10 @@ internal sealed partial class ContentBuild
         string name;
         if (Child(n, "name") is { } nameNode && Scalar(nameNode) is { } nm) name = nm;
         else { Error(it.file, n, "object without a name"); name = "?"; }
-        var go = new GameObject(name, Child(n, "rect") != null, live: false);
+        var go = it.into ?? new GameObject(name, Child(n, "rect") != null, live: false);
+        if (it.into != null) { go.name = name; if (Child(n, "rect") != null) go.MakeRect(); }
         loader.NoteOrigin(go, it.file, n.Start.Line);
-        built.Add(go);
+        if (it.into == null) built.Add(go);
         if (it.parent != null) { go.transform.parentT = it.parent; it.parent.children.Add(go.transform); }
         if (it.fileRoot) it.scope.roots.Add(go);
         var ctx = new Ctx(it.file, it.scope, go, it.depth, it.chain);
@@ -184,6 +187,7 @@ internal sealed partial class ContentBuild
             Error(it.file, prefabNode, $"prefab '{path}' is not a .yaml content path (prefabs/Name.yaml)");
             return;
         }
+        if (Child(it.node, "deferred") is { } d && Scalar(d) == "true" && !DeferredWrittenRightly(it)) return;
         if (path.Contains('*'))
         {
             // one instance of each file the pattern matches, in number order (Level2 before Level10)
@@ -218,6 +222,11 @@ internal sealed partial class ContentBuild
             return;
         }
         var rootName = Child(rootMap, "name") is { } rn ? Scalar(rn) : null;
+        if (Child(it.node, "deferred") is { } deferredNode && Scalar(deferredNode) == "true")
+        {
+            Defer(it, path, rootName ?? "?");
+            return;
+        }
         var scope = new Scope(path, rootName);
         var inner = new WorkItem
         {
@@ -242,6 +251,55 @@ internal sealed partial class ContentBuild
         };
         // made in place, so the instance keeps its position among its siblings
         Process(inner);
+    }
+
+    static readonly string[] deferredKeys = ["prefab", "active", "deferred"];
+
+    /// <summary>
+    /// An inactive instance whose file is built only when it is first switched on (scene 1 holds
+    /// every level and shows one): here only an empty root of the file's root name. The file was
+    /// parsed above, so its syntax is checked with the scene; the rest is checked by validate.
+    /// </summary>
+    void Defer(WorkItem it, string path, string rootName)
+    {
+        var go = new GameObject(rootName, false, live: false);
+        go.SetActive(false);
+        if (it.parent != null) { go.transform.parentT = it.parent; it.parent.children.Add(go.transform); }
+        built.Add(go);
+        if (it.fileRoot) it.scope.roots.Add(go);
+        var l = loader;
+        go.deferredBuild = target => l.BuildInto(path, target);
+    }
+
+    /// <summary>A deferred instance takes nothing that would need its content built; false when it is written wrongly.</summary>
+    bool DeferredWrittenRightly(WorkItem it)
+    {
+        foreach (var (k, _) in it.node.Children)
+            if (Scalar(k) is { } key && !deferredKeys.Contains(key))
+            { Error(it.file, k, $"a deferred instance is built only when switched on, so it takes only {string.Join(", ", deferredKeys)} ('{key}' given)"); return false; }
+        if (Child(it.node, "active") is not { } act || Scalar(act) != "false")
+        { Error(it.file, it.node, "a deferred instance starts inactive (active: false); it is built when switched on"); return false; }
+        return true;
+    }
+
+    /// <summary>Builds a prefab or level file's one root into an existing empty object, all at once.</summary>
+    public void BuildInto(string file, YamlSequenceNode rootsNode, GameObject target)
+    {
+        var scope = new Scope(file, null);
+        if (rootsNode.Children.Count != 1 || rootsNode.Children[0] is not YamlMappingNode m)
+        {
+            Error(file, rootsNode, $"a prefab or level file holds exactly one root object (this one has {rootsNode.Children.Count})");
+            throw new ContentException(errors.ToList());
+        }
+        queue.Enqueue(new WorkItem { node = m, scope = scope, file = file, chain = [file], fileRoot = true, takesParams = true, into = target });
+        while (queue.Count > 0) Process(queue.Dequeue());
+        Finish();
+        if (errors.Count == 0) return;
+        foreach (var go in built) go.destroyed = true;
+        // the target goes back to the empty object it was
+        target.components.RemoveRange(1, target.components.Count - 1);
+        target.transform.children.Clear();
+        throw new ContentException(errors.ToList());
     }
 
     void ApplyInstance(GameObject go, YamlMappingNode node, Ctx ctx, string prefabPath)
@@ -299,6 +357,11 @@ internal sealed partial class ContentBuild
                 case "prefab":
                 case "overrides":
                     if (!merge) Error(ctx.file, k, $"'{key}' is not allowed here");
+                    break;
+                case "deferred":
+                    // true was taken by the instance (built when switched on); false is the plain default
+                    if (!merge) Error(ctx.file, k, "'deferred' belongs to a prefab instance (an object with 'prefab:')");
+                    else if (Scalar(v) != "false") Error(ctx.file, v, "deferred is true or false");
                     break;
                 case "params":
                     // taken by the build of the prefab's root; an override cannot give any

@@ -191,6 +191,15 @@ public sealed class ContentLoader : ISceneLoader
         return b.BuildFile(fileName, rootsNode, roots, singleRoot: false);
     }
 
+    /// <summary>Builds a prefab or level file's root into an existing empty, not live object (a deferred instance).</summary>
+    internal void BuildInto(string file, GameObject target)
+    {
+        var b = new ContentBuild(this);
+        var (rootsNode, error) = b.Parse(file);
+        if (error != null) throw new ContentException([error]);
+        b.BuildInto(file, rootsNode!, target);
+    }
+
     /// <summary>A prefab as a template: built once (cached by <see cref="Assets"/>), never live; Instantiate copies it.</summary>
     public GameObject LoadPrefab(string path)
     {

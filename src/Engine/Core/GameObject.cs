@@ -17,6 +17,8 @@ public sealed class GameObject : EngineObject
     internal bool persistent;
     internal readonly List<Component> components = new(4);
     internal int id;
+    /// <summary>Builds this object's content from its file when it is first switched on (a deferred instance).</summary>
+    internal Action<GameObject>? deferredBuild;
 
     public override string name { get => _name; set => _name = value ?? ""; }
     public Transform transform { get; private set; }
@@ -75,6 +77,7 @@ public sealed class GameObject : EngineObject
     public void SetActive(bool value)
     {
         if (activeSelfFlag == value) return;
+        if (value && live && deferredBuild != null) World.Current.BuildDeferred(this);
         activeSelfFlag = value;
         if (!live) return;
         World.Current.RefreshActive(this);

@@ -66,6 +66,23 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Builds a deferred instance's content off-line into it, then brings it live again (still inactive).</summary>
+    internal void BuildDeferred(GameObject go)
+    {
+        var build = go.deferredBuild!;
+        go.deferredBuild = null;
+        go.live = false;
+        liveCount--;
+        tags.Remove(go);
+        try { build(go); }
+        catch (ContentException ex)
+        {
+            // validate reports this before it ships; a player sees the object empty rather than a crash
+            foreach (var e in ex.Errors) Debug.LogError($"{e} (building {go.path} as it was switched on)");
+        }
+        finally { MarkLive(go); }
+    }
+
     void MarkLive(GameObject go)
     {
         go.live = true;

@@ -32,8 +32,11 @@ public class Player : Behaviour
     {
         if (anim != null && Input.GetKeyDown("1")) anim.Play("idle", -1, 0f);
         run = Input.GetKey(KeyCode.LeftShift);
-        inputH = Input.GetAxis("Horizontal");
-        inputV = Input.GetAxis("Vertical");
+        // while the level has put the walking controls away (before START, at a panel, in a
+        // class) the keys do not walk Sam either
+        bool walking = WalkingControlsShown();
+        inputH = walking ? Input.GetAxis("Horizontal") : 0;
+        inputV = walking ? Input.GetAxis("Vertical") : 0;
         if (anim != null)
         {
             anim.SetFloat("inputH", inputH);
@@ -51,5 +54,12 @@ public class Player : Behaviour
         }
         // the body keeps its own fall: only the level's ground stops it
         rbody.velocity = new Vector3(x, rbody.velocity.Y, z);
+    }
+
+    static bool WalkingControlsShown()
+    {
+        var hud = HUD_PopupManager.Instance;
+        if (hud == null || hud.PlayerControls == null) return true;
+        return hud.PlayerControls.isActiveAndEnabled;
     }
 }

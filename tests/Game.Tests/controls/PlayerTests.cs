@@ -10,6 +10,7 @@ public class PlayerTests
     static (Harness h, GameObject sam) Walker(float frameTime, bool gravity = false, float startHeight = 0)
     {
         var h = new Harness(frameTime);
+        HUD_PopupManager.Instance = null;
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);

@@ -12,6 +12,7 @@ public class MonkeyTests(ITestOutputHelper output)
 {
     const int DefaultEvents = 10000;
     const int DefaultSeed = 16;
+    const int EventsPerLevel = 1600;
 
     static int Env(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), out var v) && v > 0 ? v : fallback;
@@ -19,12 +20,14 @@ public class MonkeyTests(ITestOutputHelper output)
     [Fact]
     public void Random_play_from_start_up_breaks_no_rule_and_reaches_every_level()
     {
-        int events = Env("STORYTOWN_MONKEY_EVENTS", DefaultEvents);
         int seed = Env("STORYTOWN_MONKEY_SEED", DefaultSeed);
         using var monkey = new Monkey(seed);
+        // every level must be reached at random, so the run grows with the levels shipped
+        int standard = Math.Max(DefaultEvents, EventsPerLevel * levelmanager.LevelCount);
+        int events = Env("STORYTOWN_MONKEY_EVENTS", standard);
         monkey.Run(events);
         output.WriteLine($"seed {seed}, {events} events: levels played {string.Join(", ", monkey.LevelsPlayed.Order())}, {monkey.Relaunches} relaunches");
-        if (events >= DefaultEvents)
+        if (events >= standard)
         {
             int shipped = levelmanager.LevelCount;
             var missing = Enumerable.Range(1, shipped).Where(l => !monkey.LevelsPlayed.Contains(l)).ToList();

@@ -141,6 +141,23 @@ public class ReadAloudTests
     }
 
     [Fact]
+    public void Choosing_a_level_reads_its_mission_card_number_name_and_story()
+    {
+        using var h = new Harness(1f / 30f);
+        Storytown.Packages.Advertising.Advertisement.houseAdverts = false;
+        h.LoadScene("levelselecion");
+        h.Step();
+        var said = new List<string>();
+        h.Click("/Canvas/Levels/Container/Level1");
+        for (int i = 0; i < 900 && Voice.speaking; i++)
+        {
+            if (Voice.lastSaid is { } s && (said.Count == 0 || said[^1] != s)) said.Add(s);
+            h.Step();
+        }
+        Assert.Equal(["Level 1", "The school run", "Good morning! Get ready and get to school before the bell rings."], said);
+    }
+
+    [Fact]
     public void A_text_with_no_clip_is_silent_and_said_once_in_the_log()
     {
         using var h = new Harness(1f / 30f);

@@ -40,6 +40,7 @@ public class gyn : Behaviour
     {
         HUD_PopupManager.Instance?.onhideControl();
         if (Mask != null) Mask.fillAmount = StartEffort;
+        CountdownText.Prepare(timeRemaining);
     }
 
     public void gym1() => Tap("gym1");
@@ -84,7 +85,7 @@ public class gyn : Behaviour
 
     protected override void Update()
     {
-        if (a && timeText != null) timeText.text = timeRemaining.ToString("f2", System.Globalization.CultureInfo.InvariantCulture);
+        if (a && timeText != null) timeText.text = CountdownText.For(timeRemaining);
         if (Mask != null)
         {
             Mask.fillAmount -= Time.deltaTime / 100f + 5e-5f;

@@ -30,6 +30,7 @@ public class catchplayer : Behaviour
         timeeText?.SetActive(true);
         timerIsRunning = true;
         if (Mask != null) Mask.fillAmount = 1;
+        CountdownText.Prepare(timeRemaining);
     }
 
     protected override void OnTriggerEnter(Collider other) => Touch(other.gameObject);
@@ -43,7 +44,7 @@ public class catchplayer : Behaviour
 
     protected override void Update()
     {
-        if (timeText != null) timeText.text = timeRemaining.ToString("f2", System.Globalization.CultureInfo.InvariantCulture);
+        if (timeText != null) timeText.text = CountdownText.For(timeRemaining);
         if (!timerIsRunning) return;
         if (Mask != null && Mask.fillAmount <= 0)
         {

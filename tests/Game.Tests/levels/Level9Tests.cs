@@ -1,0 +1,62 @@
+using Storytown.Engine;
+using Storytown.Game.Tests.Walkthrough;
+using Storytown.Walkthrough;
+
+namespace Storytown.Game.Tests.Levels;
+
+/// <summary>Scene "1" with level 9, "Fitness day": the sports park, from the content files.</summary>
+public class Level9Tests
+{
+    const string L = "/Level9";
+    const string Hud = L + "/GameManager";
+
+    static Playthrough Started()
+    {
+        var play = Playthrough.Scene("1", key: 9, openlevel: 9);
+        var h = play.H;
+        h.Click(Hud + "/SkipCanvas/Skip");
+        Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PopCanvas/Start"), 20), "no start button");
+        h.Click(Hud + "/PopCanvas/Start");
+        h.Step();
+        return play;
+    }
+
+    [Fact]
+    public void Sam_walks_up_the_path_by_the_keys_changes_in_the_tent_and_gets_the_pointer_back_at_the_board()
+    {
+        using var play = Started();
+        var h = play.H;
+        var sam = h.Find(L + "/Player");
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+        float z0 = sam.transform.position.Z;
+        h.KeyDown(KeyCode.W);
+        h.Advance(3f);
+        // walking pace: 50 a frame at 60 frames a second
+        float walked = (sam.transform.position.Z - z0) / 3f;
+        Assert.InRange(walked, 0.6f, 0.85f);
+        h.KeyDown(KeyCode.LeftShift);
+        Assert.True(h.AdvanceUntil(() => LevelManager.instance!.ObjectiveName == "PickClass", 10), $"Sam stopped at {sam.transform.position}");
+        Assert.Equal(Assets.Load<Material>("materials/level9/Sportswear"), h.Find(L + "/Player/Body").GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.True(h.AdvanceUntil(() => h.IsShown(L + "/ClassCanvas/Choice"), 10), $"no choice at {sam.transform.position}");
+        h.KeyUp(KeyCode.W);
+        h.KeyUp(KeyCode.LeftShift);
+        h.Step(2);
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+        // the low hedges keep Sam on the path
+        Assert.InRange(sam.transform.position.X, -2f, 2f);
+    }
+
+    [Fact]
+    public void Standing_still_on_the_dodgeball_court_is_hit_five_times_and_loses()
+    {
+        using var play = Playthrough.Scene("1", key: 9, openlevel: 9);
+        var walker = new Walker(play.H);
+        walker.Skills.AddRange(LevelSkills.Level9("Dodgeball", idle: true));
+        walker.PlayUntil(() => walker.Lost || walker.Won, "the end of the class", 200);
+        Assert.True(walker.Lost, "standing still survived the minute");
+        var ball = play.H.Get<catchplayer>(L + "/Classes/Dodgeball/Ball");
+        Assert.True(ball.timeRemaining > 0, "the minute ran out first");
+        Assert.False(ball.moral!.activeSelf);
+        Assert.Equal(9, PlayerPrefs.GetInt("openlevel"));
+    }
+}
