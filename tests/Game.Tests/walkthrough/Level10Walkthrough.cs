@@ -90,6 +90,15 @@ public class Level10Walkthrough(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Level_10_is_won_by_a_child_who_has_spent_everything_the_cash_machine_gives_the_days_pocket_money()
+    {
+        using var play = Level(money: 0);
+        Play(play);
+        Assert.Equal(3, play.H.Get<shopping>($"{L}/Street/Stall").a);
+        Assert.Equal(0 + 100, PlayerPrefs.GetInt("MoneyAmount"));
+    }
+
+    [Fact]
     public void Level_10_is_lost_when_the_stall_is_refused_until_its_countdown_ends()
     {
         using var play = Level();

@@ -131,6 +131,25 @@ public class ShopTests
         Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
     }
 
+    [Theory]
+    [InlineData(0, 60)]
+    [InlineData(59, 60)]
+    [InlineData(60, 60)]
+    [InlineData(900, 900)]
+    public void The_pocket_money_makes_a_small_balance_up_to_the_days_shopping_and_leaves_a_larger_one(int before, int after)
+    {
+        using var l = Level();
+        var c = new Counter(l, before);
+        var pocket = new GameObject("Machine").AddComponent<pocketmoney>();
+        pocket.topup();
+        l.H.Step();
+        Assert.Equal(after, PlayerPrefs.GetInt("MoneyAmount"));
+        Assert.Equal(after, c.Money.moneyAmount);
+        // and that is always enough for the three things, never for a fourth
+        for (int i = 0; i < 4; i++) c.S.yesbtn();
+        Assert.Equal(before <= 60 ? 3 : 4, c.S.a);
+    }
+
     [Fact]
     public void The_cash_machine_without_its_animator_stops_before_the_notes()
     {
