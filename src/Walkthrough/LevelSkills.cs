@@ -121,7 +121,12 @@ public static class LevelSkills
             new("Rehearse", new ChooseFromPanel($"{L7}/RehearsalCanvas", "Ready")),
             new("ChooseAct", new ChooseFromPanel($"{L7}/ChoiceCanvas/Choice", ending == "Dance" ? "Dance" : "Clowns")),
         };
-        if (ending == "Dance") { if (dance) rows.Add(new("Show", new PressLitButton(0.5f, Level7Pad))); }
+        if (ending == "Dance" && dance)
+        {
+            rows.Add(new("Show", new PressLitButton(0.5f, Level7Pad)));
+            // the party goggles, whenever they can be had, between two steps
+            rows.Add(new("Show", new PressWhileShown($"{L7}/DanceCanvas/Goggles", 5f)));
+        }
         else rows.Add(new("Show", new RollBanana($"{L7}/ClownCanvas/Aim/Name", $"{L7}/ClownCanvas/Next", $"{L7}/ClownCanvas/Roll", ending)));
         return rows.ToArray();
     }
