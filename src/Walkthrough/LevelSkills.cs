@@ -30,19 +30,24 @@ public static class LevelSkills
 
     const string L10 = "/Level10";
 
+    /// <summary>Level 10's two ways to stop the thief, as the choice panel's buttons are named.</summary>
+    public static readonly string[] Level10Endings = ["Trolley", "Guard"];
+
     /// <summary>
-    /// Level 10, shopping day: the cash machine's button, the list's "got it", yes to Mrs Green
-    /// each time she asks, the striped top and Dad's shirt in the changing room, a blue sofa and a
-    /// purple cap, SNIFF held at the lamp post; the thief is bumped by walking into him again and
-    /// again (he is the last checkpoint). <paramref name="buy"/> false says no at the stall.
+    /// Level 10, shopping day: the cash machine's button, the three things ticked on the list, yes
+    /// to Mrs Green each time she asks, the striped top and Dad's shirt in the changing room, a
+    /// blue sofa and a purple cap, Miss Pip's OK and SNIFF held at the lamp post, then the choice
+    /// at the thief (<paramref name="ending"/>, one of <see cref="Level10Endings"/>); with the
+    /// trolley he is bumped by walking into him again and again (he is the last checkpoint).
+    /// <paramref name="buy"/> false says no at the stall.
     /// </summary>
-    public static SkillRow[] Level10(bool buy = true)
+    public static SkillRow[] Level10(bool buy = true, string ending = "Trolley")
     {
         string ui = $"{L10}/ShopCanvas";
         return
         [
             new("Cash", new PressWhileShown($"{ui}/AtmScreen/Take", 2f)),
-            new("List", new ChooseFromPanel($"{ui}/List", "Ok")),
+            new("3", new PressInTurn($"{ui}/List/Items", "Apples", "Bread", "Milk")),
             new("3", new ChooseFromPanel($"{ui}/BuyPopup", buy ? "Yes" : "No")),
             new("Clothes", new PressWhileShown($"{ui}/ShopButton", 2f)),
             new("Clothes", new ChooseFromPanel($"{ui}/Clothes", "Stripes")),
@@ -51,7 +56,9 @@ public static class LevelSkills
             new("Sofa", new ChooseFromPanel($"{ui}/SofaColours", "Blue")),
             new("Sofa", new ChooseFromPanel($"{ui}/CapAsk", "Yes")),
             new("Sofa", new ChooseFromPanel($"{ui}/CapColours", "Purple")),
+            new("Puppy", new ChooseFromPanel($"{ui}/PipSays", "Ok")),
             new("Puppy", new HoldButton($"{ui}/Sniff", 2.6f, again: 3f)),
+            new("Thief", new ChooseFromPanel($"{ui}/Choice", ending)),
         ];
     }
 
@@ -114,7 +121,12 @@ public static class LevelSkills
             new("Rehearse", new ChooseFromPanel($"{L7}/RehearsalCanvas", "Ready")),
             new("ChooseAct", new ChooseFromPanel($"{L7}/ChoiceCanvas/Choice", ending == "Dance" ? "Dance" : "Clowns")),
         };
-        if (ending == "Dance") { if (dance) rows.Add(new("Show", new PressLitButton(0.5f, Level7Pad))); }
+        if (ending == "Dance" && dance)
+        {
+            rows.Add(new("Show", new PressLitButton(0.5f, Level7Pad)));
+            // the party goggles, whenever they can be had, between two steps
+            rows.Add(new("Show", new PressWhileShown($"{L7}/DanceCanvas/Goggles", 5f)));
+        }
         else rows.Add(new("Show", new RollBanana($"{L7}/ClownCanvas/Aim/Name", $"{L7}/ClownCanvas/Next", $"{L7}/ClownCanvas/Roll", ending)));
         return rows.ToArray();
     }

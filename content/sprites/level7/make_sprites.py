@@ -44,7 +44,7 @@ png("Star", 128, 128, starpx)
 
 # a fat white arrow on a dark rounded tile, one per direction
 up = [(64, 14), (112, 62), (84, 62), (84, 112), (44, 112), (44, 62), (16, 62)]
-turns = {"Up": lambda x, y: (x, y), "Down": lambda x, y: (x, 128 - y), "Left": lambda x, y: (y, x), "Right": lambda x, y: (128 - y, x)}
+turns = {"Up": lambda x, y: (x, y), "Down": lambda x, y: (x, 128 - y), "Left": lambda x, y: (y, x), "Right": lambda x, y: (y, 128 - x)}
 for name, t in turns.items():
     def arrowpx(x, y, t=t):
         a = soft(up, *t(x, y))

@@ -12,7 +12,7 @@ public class MonkeyTests(ITestOutputHelper output)
 {
     const int DefaultEvents = 10000;
     const int DefaultSeed = 16;
-    const int EventsPerLevel = 1600;
+    const int EventsPerLevel = 2200;
 
     static int Env(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), out var v) && v > 0 ? v : fallback;

@@ -18,10 +18,10 @@ public class Level10Walkthrough(ITestOutputHelper output)
         return play;
     }
 
-    Walker Play(Playthrough play, Pace? pace = null)
+    Walker Play(Playthrough play, Pace? pace = null, string ending = "Trolley")
     {
         var walker = new Walker(play.H, pace);
-        walker.Skills.AddRange(LevelSkills.For(10));
+        walker.Skills.AddRange(LevelSkills.Level10(ending: ending));
         try { walker.Win(900); }
         finally { foreach (var j in walker.Journal) output.WriteLine(j); }
         return walker;
@@ -33,6 +33,8 @@ public class Level10Walkthrough(ITestOutputHelper output)
         using var play = Level();
         var walker = Play(play);
         // the day's marks: three things bought, the bag out, the new looks, the puppy on its lead, the thief caught
+        Assert.All(new[] { "Apples", "Bread", "Milk" }, n => Assert.True(play.H.Find($"{L}/ShopCanvas/List/Ticked/{n}").activeSelf, n));
+        Assert.False(play.H.Find($"{L}/ShopCanvas/List").activeSelf);
         Assert.Equal(3, play.H.Get<shopping>($"{L}/Street/Stall").a);
         Assert.True(play.H.Find($"{L}/Player/Bag").activeSelf);
         Assert.Equal("materials/level10/Stripes", play.H.Get<Renderer>($"{L}/Player/Body").sharedMaterial!.name);
@@ -64,7 +66,7 @@ public class Level10Walkthrough(ITestOutputHelper output)
         using var play = Level();
         var walker = Play(play, Pace.Person);
         foreach (var m in walker.Margins) output.WriteLine(m.ToString());
-        Assert.Equal(6, walker.Margins.Count);
+        Assert.Equal(5, walker.Margins.Count);
         Assert.All(walker.Margins, m => Assert.True(m.Share >= 0.25f, $"{m} (under a quarter)"));
         // the chase ends the level itself: its countdown is still running when he gives up
         var lm = LevelManager.instance!;
@@ -72,6 +74,19 @@ public class Level10Walkthrough(ITestOutputHelper output)
         output.WriteLine($"Thief: {lm.ObjectiveTimer:0.0} of {Chase} s left at the panel");
         Assert.True(lm.ObjectiveTimer >= 0.25f * Chase, $"Thief: {lm.ObjectiveTimer:0.0} of {Chase} s left");
         Assert.Equal(11, PlayerPrefs.GetInt("openlevel"));
+    }
+
+    [Fact]
+    public void Level_10_ends_the_other_way_when_Sam_tells_PC_Patel_who_stops_the_man_at_once()
+    {
+        using var play = Level();
+        var walker = Play(play, Pace.Person, ending: "Guard");
+        Assert.True(play.H.Find($"{L}/People/GuardStops").activeSelf);
+        Assert.False(play.H.Find($"{L}/Player/Trolley").activeSelf);
+        Assert.Equal(100, play.H.Get<collisionchase>($"{L}/Player/Trolley").health);
+        Assert.All(walker.Margins, m => Assert.True(m.Share >= 0.25f, $"{m} (under a quarter)"));
+        Assert.Equal(11, PlayerPrefs.GetInt("openlevel"));
+        Assert.Equal(900 - 60 + 100, PlayerPrefs.GetInt("MoneyAmount"));
     }
 
     [Fact]

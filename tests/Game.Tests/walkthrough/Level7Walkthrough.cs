@@ -59,6 +59,9 @@ public class Level7Walkthrough(ITestOutputHelper output)
                 var game = h.Get<Lvl7scr>(L + "/DanceAct/Game");
                 Assert.Equal(10, game.score);
                 Assert.True(game.lives >= 1);
+                // the party goggles were worn for a while, and taken off again
+                Assert.Contains(walker.Journal, j => j.Contains("press Goggles"));
+                Assert.False(h.Find(L + "/Player/PartySparkles").activeSelf);
                 break;
             case "Coco the clown":
                 Assert.True(h.Find(L + "/ClownAct/Laugh").activeSelf);

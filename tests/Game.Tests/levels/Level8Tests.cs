@@ -1,0 +1,47 @@
+using Storytown.Engine;
+using Storytown.Game.Tests.Walkthrough;
+
+namespace Storytown.Game.Tests.Levels;
+
+/// <summary>Level 8's own controls, by their keys as a player at a keyboard presses them.</summary>
+public class Level8Tests
+{
+    const string L = "/Level8";
+
+    static Playthrough Started()
+    {
+        var play = Playthrough.Scene("1", key: 8, openlevel: 8);
+        var h = play.H;
+        LevelManager.instance!.EndCutscene();
+        Assert.True(h.AdvanceUntil(() => HUD_PopupManager.Instance!.StartOKButton!.gameObject.activeSelf, 30));
+        h.Press(KeyCode.Space);
+        h.Advance(0.5f);
+        return play;
+    }
+
+    [Fact]
+    public void The_torch_the_bag_and_the_hints_answer_their_keys_and_a_panel_stays_until_closed()
+    {
+        using var play = Started();
+        var h = play.H;
+        h.Press(KeyCode.T);
+        h.Step();
+        Assert.True(h.Find($"{L}/Player/TorchLight").activeSelf);
+        Assert.True(h.IsShown($"{L}/ItemCanvas/TorchOff"));
+        h.Press(KeyCode.O);
+        h.Step();
+        Assert.False(h.Find($"{L}/Player/TorchLight").activeSelf);
+
+        foreach (var (open, panel) in new[] { (KeyCode.I, "Bag"), (KeyCode.H, "Hints") })
+        {
+            h.Press(open);
+            h.Step(3);
+            Assert.True(h.IsShown($"{L}/BagCanvas/{panel}"), panel);
+            Assert.Equal(0, Time.timeScale);
+            h.Press(KeyCode.X);
+            h.Step();
+            Assert.False(h.IsShown($"{L}/BagCanvas/{panel}"), panel);
+            Assert.Equal(1, Time.timeScale);
+        }
+    }
+}
