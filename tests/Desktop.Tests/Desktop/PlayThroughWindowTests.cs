@@ -157,7 +157,7 @@ public sealed class PlayThroughWindowTests
         Thread.Sleep(500);
         ChooseLevelOneAndPlay(s, s.Shot("2-level-selection"));
         s.WaitForLog("scene Loading loaded");
-        // a quick load can be over before the picture is taken: it then shows the level's covered opening
+        // a quick load may be over before the picture is taken: then scene 1's fade-in (dark) is fine
         var loading = s.Shot("4-loading", drawn: false);
         if (!s.Log.Contains("scene 1 loaded")) NotBlank(loading, "4-loading");
         s.WaitForLog("scene 1 loaded");
