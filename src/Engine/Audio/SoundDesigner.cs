@@ -42,8 +42,12 @@ public static class SoundDesigner
         return new AudioClip { assetName = assetName, samples = made.data, frequency = made.rate, length = made.data.Length / (float)made.rate };
     }
 
-    static (float[] data, int rate) Samples(string yaml, string sourceName, string? dataDirectory)
+    // descriptions a clip was made from (not only prepared): these stay in memory
+    static readonly ConcurrentDictionary<string, bool> asked = new(StringComparer.Ordinal);
+
+    static (float[] data, int rate) Samples(string yaml, string sourceName, string? dataDirectory, bool prepareOnly = false)
     {
+        if (!prepareOnly) asked[yaml] = true;
         // one maker per description: a second asker (the game while a worker prepares it) waits for the first
         var lazy = cache.GetOrAdd(yaml, y => new Lazy<(float[], int)>(() => Produce(y, sourceName, dataDirectory)));
         try { return lazy.Value; }
@@ -73,8 +77,14 @@ public static class SoundDesigner
             try
             {
                 var yaml = File.ReadAllText(file);
-                keep[Key(yaml) + ".pcm"] = true;
-                Samples(yaml, "audio/" + Path.GetFileName(file), dataDirectory);
+                var key = Key(yaml) + ".pcm";
+                keep[key] = true;
+                Samples(yaml, "audio/" + Path.GetFileName(file), dataDirectory, prepareOnly: true);
+                // once kept on disk, a sound no scene has asked for yet is read back when one does
+                // (a millisecond or two) instead of being held in memory for the whole run
+                if (dataDirectory != null && File.Exists(Path.Combine(dataDirectory, CacheFolder, key))
+                    && cache.TryGetValue(yaml, out var made) && !asked.ContainsKey(yaml))
+                    cache.TryRemove(new KeyValuePair<string, Lazy<(float[] data, int rate)>>(yaml, made));
             }
             catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException) { }
         });
@@ -96,7 +106,7 @@ public static class SoundDesigner
     });
 
     /// <summary>Forgets made sounds (a benchmark measures making them); the data folder's copies stay.</summary>
-    public static void ClearCache() => cache.Clear();
+    public static void ClearCache() { cache.Clear(); asked.Clear(); }
 
     // ---------------------------------------------------------------- kept samples
 

@@ -157,7 +157,9 @@ public sealed class PlayThroughWindowTests
         Thread.Sleep(500);
         ChooseLevelOneAndPlay(s, s.Shot("2-level-selection"));
         s.WaitForLog("scene Loading loaded");
-        s.Shot("4-loading");
+        // a quick load may be over before the picture is taken: then scene 1's fade-in (dark) is fine
+        var loading = s.Shot("4-loading", drawn: false);
+        if (!s.Log.Contains("scene 1 loaded")) NotBlank(loading, "4-loading");
         s.WaitForLog("scene 1 loaded");
 
         // the level-start cutscene: its skip button at the top right, else it ends by itself
