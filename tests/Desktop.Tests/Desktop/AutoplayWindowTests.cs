@@ -47,6 +47,8 @@ public sealed class AutoplayWindowTests
         Assert.EndsWith("-level-complete.png", pictures[^1]);
         foreach (var f in pictures)
         {
+            // the start panel dims the whole view behind its card on purpose
+            if (f.EndsWith("-start.png")) continue;
             double flat = FlatShare(new Picture(f));
             Assert.True(flat < 0.6, $"{Path.GetFileName(f)} is {flat:P0} one colour (a camera in a wall?)");
         }
