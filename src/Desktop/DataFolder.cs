@@ -29,7 +29,7 @@ internal static class DataFolder
     static IEnumerable<(string path, string from)> Defaults(Func<string, string?> env)
     {
         var xdg = env("XDG_DATA_HOME");
-        // the base directory spec says a relative value is to be ignored
+        // XDG base directory rules: a relative value is to be ignored
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) yield return (Path.Combine(xdg, "storytown"), "XDG_DATA_HOME");
         var home = env("HOME");
         if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
