@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Storytown.Engine;
 using Storytown.Packages.Vehicles;
 
@@ -23,8 +24,22 @@ public class CarEntry : VehicleEntry
     public bool temp;
     public string sitInObjectiveName = "SitInCar";
     public string GetOutObjectiveName = "GetOutofCar";
+    /// <summary>The HUD's "Back on the road" button (beside the get-out button) when not set.</summary>
+    public Button? BackOnTheRoad;
+    /// <summary>Seconds of trying without getting anywhere before the car is offered help back onto the road.</summary>
+    public float stuckSeconds = 3f;
 
     const float StillSpeed = 0.1f;
+    const string BackOnTheRoadName = "BackOnTheRoad";
+
+    // Where the road is behind the car: where it was boarded, then each checkpoint it has left
+    // on the road, facing the one it heads for. The chain's member is gone by the time the next
+    // one is seen, so what is known of the active one is kept as it goes.
+    Vector3 roadSpot;
+    Quaternion roadFacing = Quaternion.Identity;
+    GameObject? watchedCp;
+    Vector3 watchedAt;
+    bool watchedOnRoad, rescuing;
 
     // E is the HUD's action key; getting in and out has a key of its own
     public CarEntry() => exitKey = KeyCode.F;
@@ -37,6 +52,9 @@ public class CarEntry : VehicleEntry
         // the HUD is a prefab that cannot name the level's cars, so each car binds the button itself;
         // only the car the player sits in answers it
         GetOutCar?.onClick.AddListener(GetOutofCar);
+        if (BackOnTheRoad == null && GetOutCar != null && GetOutCar.transform.parent?.Find(BackOnTheRoadName) is { } rescue)
+            BackOnTheRoad = rescue.GetComponent<Button>();
+        BackOnTheRoad?.onClick.AddListener(PutBackOnTheRoad);
     }
 
     protected override void Update()
@@ -49,6 +67,52 @@ public class CarEntry : VehicleEntry
         // that car decides
         if (!opened && Level()?.getPlayerState() == PlayerState.onRide) return;
         if (GetOutCar.gameObject.activeSelf != show) GetOutCar.gameObject.SetActive(show);
+        if (opened) WatchTheRoad();
+        if (BackOnTheRoad != null)
+        {
+            bool stuck = opened && !rescuing && car != null && car.stuckFor >= stuckSeconds;
+            if (BackOnTheRoad.gameObject.activeSelf != stuck) BackOnTheRoad.gameObject.SetActive(stuck);
+        }
+    }
+
+    void WatchTheRoad()
+    {
+        var cp = GameObject.FindGameObjectWithTag("CP");
+        if (cp != watchedCp)
+        {
+            if (watchedOnRoad)
+            {
+                roadSpot = watchedAt;
+                var ahead = cp != null ? cp.transform.position - roadSpot : Vector3.Zero;
+                ahead.Y = 0;
+                if (ahead.LengthSquared() > 1f) roadFacing = Quat.LookRotation(Vector3.Normalize(ahead));
+            }
+            watchedCp = cp;
+        }
+        if (cp == null) { watchedOnRoad = false; return; }
+        watchedAt = cp.transform.position;
+        // the checkpoints the car drives through lie on the road; the rest may be anywhere
+        watchedOnRoad = cp.GetComponent<CheckPointSystem>() is { trigger: Trigger.Vehicle };
+    }
+
+    /// <summary>
+    /// The "Back on the road" button: under a quick cover the car is put on the road where the
+    /// last checkpoint it passed was (or where it was boarded), facing the way on.
+    /// </summary>
+    public void PutBackOnTheRoad()
+    {
+        if (!opened || rescuing || car == null) return;
+        rescuing = true;
+        var hud = Hud();
+        hud?.fader?.FadeIn(0.3f);
+        hud?.fader?.FadeOut(0.6f);
+        Invoke(nameof(PlaceOnTheRoad), 0.3f);
+    }
+
+    void PlaceOnTheRoad()
+    {
+        rescuing = false;
+        car?.PlaceAt(roadSpot + Vector3.UnitY * 0.05f, roadFacing);
     }
 
     /// <summary>The act message: gets the player in unless the vehicle is taken or was just entered.</summary>
@@ -62,6 +126,10 @@ public class CarEntry : VehicleEntry
         if (who == null) who = Level()?.Player;
         if (opened || temp || locked || who == null) yield break;
         GetIn(who);
+        roadSpot = transform.position;
+        roadFacing = transform.rotation;
+        watchedCp = null;
+        watchedOnRoad = false;
         opened = true;
         temp = true;
         yield return Wait.Seconds(waitTime);

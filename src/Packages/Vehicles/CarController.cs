@@ -31,6 +31,8 @@ public sealed class CarController : Behaviour
 
     /// <summary>With nobody at the wheel and standing, the handbrake holds the car: people walking into it do not shove or turn it.</summary>
     public bool holdWhenParked = true;
+    /// <summary>Share of the full turn rate the nose still turns at when a pedal is held and something blocks the car.</summary>
+    public float blockedTurn = 0.4f;
 
     float coverUntil = float.NegativeInfinity;
 
@@ -44,6 +46,12 @@ public sealed class CarController : Behaviour
     // the body made kinematic by the parked hold (not by the scene), and how long it has stood
     bool held;
     float standing;
+    // a pedal held with the car going nowhere: how long, and which way it wriggles when only reversing
+    float blockedFor;
+    float wriggle = 1;
+    // the place it last moved away from, and how long the driver has tried since without getting a metre off it
+    Vector3 stuckAt;
+    float triedFor;
     [NonSerializedState] public bool handbrakeInput;
 
     /// <summary>Ground speed, units per second.</summary>
@@ -54,6 +62,24 @@ public sealed class CarController : Behaviour
             var v = body != null ? body.velocity : Vector3.Zero;
             return new Vector2(v.X, v.Z).Length();
         }
+    }
+
+    /// <summary>
+    /// Seconds the driver has worked the pedals or the wheel without the car getting a metre from
+    /// where it was: past a few, it is stuck and wants help back onto the road. A car the game
+    /// itself holds (a high drag) is waiting, not stuck.
+    /// </summary>
+    public float stuckFor => triedFor;
+
+    /// <summary>Puts the car somewhere else, standing still, with its stuck clock cleared.</summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        transform.position = position;
+        transform.rotation = rotation;
+        if (body != null) { body.velocity = Vector3.Zero; body.angularVelocity = Vector3.Zero; }
+        stuckAt = position;
+        triedFor = 0;
+        blockedFor = 0;
     }
 
     /// <summary>Speed along the car's nose; negative when reversing.</summary>
@@ -72,6 +98,16 @@ public sealed class CarController : Behaviour
         if (body.isKinematic) return;
         ReadInputs();
         Drive(Time.fixedDeltaTime);
+        NoteStuck(Time.fixedDeltaTime);
+    }
+
+    void NoteStuck(float dt)
+    {
+        if (body == null) return;
+        var p = transform.position;
+        bool trying = canControl && engineRunning && (throttleInput > 0 || brakeInput > 0 || steerInput != 0) && body.drag < 5f;
+        if (new Vector2(p.X - stuckAt.X, p.Z - stuckAt.Z).LengthSquared() > 1f) { stuckAt = p; triedFor = 0; }
+        else if (trying) triedFor += dt;
     }
 
     /// <summary>
@@ -157,6 +193,26 @@ public sealed class CarController : Behaviour
             float yaw = steerInput * turnRate * grip * MathF.Sign(along) * dt;
             transform.rotation = Quat.AngleAxis(yaw, Vector3.UnitY) * transform.rotation;
             fwd = Flat(transform.forward);
+        }
+        // Wedged (nose and tail both against something, as in a gap just the car's length) the
+        // car can go neither way and, not rolling, cannot turn either: held on a pedal it
+        // wriggles its nose round slowly until it comes free. Reversing alone frees it too,
+        // trying one way and then the other.
+        float measured = Vector3.Dot(v, fwd);
+        bool pushing = driving && (throttleInput > 0 || brakeInput > 0) && !handbrakeInput && body.drag < 5f;
+        blockedFor = pushing && MathF.Abs(measured) < 0.4f ? blockedFor + dt : 0;
+        if (blockedFor > 0.3f)
+        {
+            bool backing = brakeInput > 0 && throttleInput <= 0;
+            if (steerInput != 0) wriggle = MathF.Sign(steerInput);
+            else if (!backing) wriggle = 0;
+            else if (wriggle == 0 || blockedFor % 3f < dt) wriggle = wriggle == 0 ? 1 : -wriggle;
+            float yaw = wriggle * turnRate * blockedTurn * (backing ? -1 : 1) * dt;
+            if (yaw != 0)
+            {
+                transform.rotation = Quat.AngleAxis(yaw, Vector3.UnitY) * transform.rotation;
+                fwd = Flat(transform.forward);
+            }
         }
         body.velocity = fwd * along + new Vector3(0, v.Y, 0);
     }

@@ -82,6 +82,80 @@ public class VehicleTests
         Assert.True(car.forwardSpeed < 0);
     }
 
+    static CarController CarOnGround(Harness h, Vector3 at, float yaw)
+    {
+        var ground = new GameObject("Ground");
+        ground.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        var car = h.InstantiatePrefab("prefabs/Car.yaml").GetComponent<CarController>()!;
+        car.transform.position = at;
+        car.transform.rotation = Quat.Euler(0, yaw, 0);
+        car.canControl = true;
+        car.StartEngine();
+        return car;
+    }
+
+    static void Wall(Vector3 at, Vector3 size)
+    {
+        var w = new GameObject("Wall");
+        w.transform.position = at;
+        w.AddComponent<BoxCollider>().size = size;
+    }
+
+    // a gap in a fence just the car's length: nose and tail both against a fence end, it can go
+    // neither way and, not rolling, could not turn either
+    [Theory]
+    [InlineData(new[] { KeyCode.S })]
+    [InlineData(new[] { KeyCode.S, KeyCode.D })]
+    [InlineData(new[] { KeyCode.W, KeyCode.A })]
+    public void A_car_wedged_nose_and_tail_in_a_gap_comes_free_on_the_pedals(KeyCode[] keys)
+    {
+        using var h = new Harness(1f / 30f);
+        var car = CarOnGround(h, new Vector3(0, 0.05f, 0), 0);
+        Wall(new Vector3(0, 0.5f, -5.1f), new Vector3(0.12f, 1, 5.7f));
+        Wall(new Vector3(0, 0.5f, 5.1f), new Vector3(0.12f, 1, 5.7f));
+        h.Advance(0.5f);
+        h.KeyDown(KeyCode.W);
+        h.Advance(1.5f);
+        h.KeyUp(KeyCode.W);
+        var wedged = car.transform.position;
+        Assert.True(wedged.Z < 0.5f, $"the car was not stopped by the fence: {wedged}");
+        foreach (var k in keys) h.KeyDown(k);
+        Assert.True(h.AdvanceUntil(() => Vector3.Distance(wedged, car.transform.position) > 2.5f, 5f), $"still wedged at {car.transform.position}");
+    }
+
+    [Fact]
+    public void A_car_counts_as_stuck_only_while_the_driver_tries_and_not_while_the_game_holds_it()
+    {
+        using var h = new Harness(1f / 30f);
+        var car = CarOnGround(h, new Vector3(0, 0.05f, 0), 0);
+        Wall(new Vector3(0, 1.5f, 3f), new Vector3(10, 3, 1));
+        h.Advance(1f);
+        Assert.Equal(0f, car.stuckFor);          // standing with nobody trying
+        h.KeyDown(KeyCode.W);
+        h.Advance(3f);
+        Assert.InRange(car.stuckFor, 2.5f, 3.05f);
+        h.KeyUp(KeyCode.W);
+        h.Advance(1f);
+        Assert.InRange(car.stuckFor, 2.5f, 3.05f);   // letting go is not getting free
+        h.KeyDown(KeyCode.S);
+        h.Advance(1.5f);
+        Assert.True(car.stuckFor < 0.5f, $"free, yet stuck for {car.stuckFor}");
+        h.KeyUp(KeyCode.S);
+
+        // held by a drag zone, the car waits; it is not stuck
+        car.body!.drag = 100;
+        float before = car.stuckFor;
+        h.KeyDown(KeyCode.W);
+        h.Advance(3f);
+        Assert.Equal(before, car.stuckFor);
+        car.body.drag = 0.05f;
+        h.Advance(1f);
+        car.PlaceAt(new Vector3(0, 0.05f, -20), Quat.Euler(0, 180, 0));
+        Assert.Equal(0f, car.stuckFor);
+        Assert.Equal(Vector3.Zero, car.body.velocity);
+    }
+
     [Fact]
     public void On_screen_pedals_and_the_steering_mode_drive_the_car()
     {

@@ -227,6 +227,27 @@ public class CheckpointChainTests
         Assert.True(Vector3.Distance(Vector3.UnitX, arrow.transform.forward) < 1e-3f);
     }
 
+    // over a car, seen by the chase camera from behind and above: the arrow faces the camera and
+    // points up the screen for straight on, right for right, down for behind
+    [Theory]
+    [InlineData(0f, 30f, 0f, 1f)]
+    [InlineData(30f, 0f, 1f, 0f)]
+    [InlineData(-30f, 0f, -1f, 0f)]
+    [InlineData(0f, -30f, 0f, -1f)]
+    public void The_arrow_over_a_car_faces_the_camera_and_points_the_way_as_the_driver_sees_it(float x, float z, float right, float up)
+    {
+        var at = new Vector3(0, 2.6f, 0);
+        var eye = new Vector3(0, 4.5f, -9);
+        var eyeFwd = Vector3.Normalize(at - eye);
+        var eyeRight = Vector3.UnitX;
+        var eyeUp = Vector3.Cross(eyeFwd, eyeRight);
+        var turn = ArrowPointer.Facing(at, new Vector3(x, 0, z), eye, eyeUp);
+        var point = Vector3.Transform(Vector3.UnitZ, turn);
+        var face = Vector3.Transform(Vector3.UnitY, turn);
+        Assert.True(Vector3.Dot(face, Vector3.Normalize(eye - at)) > 0.99f, $"the flat face looks along {face}");
+        Assert.True(Vector3.Dot(point, eyeRight) * right + Vector3.Dot(point, eyeUp) * up > 0.95f, $"points along {point}");
+    }
+
     [Fact]
     public void A_delayed_report_of_a_checkpoint_gone_meanwhile_never_arrives()
     {

@@ -86,7 +86,8 @@ public class Level1Tests
             if (c.objectiveTaskType is ObjectiveTaskType.PickORPlace or ObjectiveTaskType.OnlyAnimation) Assert.Equal(Trigger.Player, c.trigger);
         }
         Assert.Contains(members, m => m.GetComponent<Transponder>() != null);
-        Assert.All(members, m => Assert.True(m.GetComponent<BoxCollider>() is { isTrigger: true }, $"{m.name} has no trigger volume"));
+        // every member has its volume, but the one by the car: getting in from any side moves on from there
+        Assert.All(members.Where(m => m.name != "ByTheCar"), m => Assert.True(m.GetComponent<BoxCollider>() is { isTrigger: true }, $"{m.name} has no trigger volume"));
         // the last objective is the last member, so the level ends where the chain does
         Assert.Equal("EnterSchool", members[^1].GetComponent<CheckPointSystem>()!.ObjectiveName);
     }
@@ -211,11 +212,12 @@ public class Level1Tests
         h.Advance(0.5f);
         Assert.False(h.IsSounding("Footsteps"));
 
-        // brush at the sink
+        // brush at the sink: walking in is enough, as the tip says
         Assert.Equal("Brush", p.Active);
         p.Walk((-11.7f, 3.6f), (-11.7f, 6.2f));
-        p.Act();
-        Assert.Equal(new Vector3(-11.7f, 0, 6.5f), p.Player.transform.position);
+        Assert.False(h.IsShown(Hud + "/HUDCanvas/Action"));
+        var atSink = p.Player.transform.position - new Vector3(-11.7f, 0, 6.5f);
+        Assert.True(new Vector2(atSink.X, atSink.Z).Length() < 0.15f, $"Sam brushes at {p.Player.transform.position}, not at the sink");
         Assert.True(h.AdvanceUntil(() => p.LM.ObjectiveName == "Breakfast", 4));
 
         // breakfast with Mum: the countdown stops while they talk, each picture with its line
@@ -237,11 +239,12 @@ public class Level1Tests
         Assert.True(h.IsSounding("Sparkle"));
         Assert.True(h.AdvanceUntil(() => p.LM.ObjectiveName == "SitInCar", 3));
 
-        // wave goodbye, then through to the garage: the door goes up for Sam on foot
+        // wave goodbye as Sam walks by, then through to the garage: the door goes up for Sam on foot
         p.WaitFor("WaveBye");
         p.Walk((-3f, 4.4f), (-4f, 2.6f));
-        p.Act();
+        Assert.False(h.IsShown(Hud + "/HUDCanvas/Action"));
         p.WaitFor("ByTheCar", 4);
+        Assert.True(h.IsShown(Hud + "/PlayerControls/Joystick"), "Sam is held in the hall after waving");
         p.Walk((-2.8f, 2.1f), (-0.9f, 2.1f), (-0.9f, 3.9f));
         Assert.Equal(1, h.Get<Animator>(L + "/Outside/Garage/Doorway").GetInteger("door"));
         h.Step();
@@ -303,6 +306,43 @@ public class Level1Tests
         h.Click(Hud + "/PopCanvas/LevelUpPopup/Next");
         // level 2, unless the build ships a single level: then that last one stays chosen
         Assert.Equal(levelmanager.LevelCount == 1 ? 1 : 2, PlayerPrefs.GetInt("key"));
+    }
+
+    [Fact]
+    public void A_car_that_gets_nowhere_is_offered_a_way_back_onto_the_road_behind_the_last_checkpoint()
+    {
+        using var play = Storytown.Game.Tests.Walkthrough.Playthrough.Scene("1", key: 1);
+        var h = play.H;
+        var walker = new Storytown.Walkthrough.Walker(h);
+        walker.PlayUntil(() => GameObject.FindGameObjectWithTag("CP")?.name == "TrafficLight", "past Home Street's checkpoint", 200);
+        var car = h.Get<Storytown.Packages.Vehicles.CarController>(L + "/Car");
+        var button = Hud + "/VehicleControls/BackOnTheRoad";
+        // out of the fade that checkpoint brings, at a standstill
+        h.Advance(2.5f);
+        h.AdvanceUntil(() => car.speed < 0.1f, 5);
+        Assert.False(h.IsShown(button));
+
+        // a wall across the road just ahead, and the driver keeps on the gas
+        var wall = new GameObject("Wall");
+        wall.transform.position = car.transform.position + car.transform.forward * 3.5f + Vector3.UnitY * 1.5f;
+        wall.transform.rotation = car.transform.rotation;
+        wall.AddComponent<BoxCollider>().size = new Vector3(8, 3, 1);
+        h.KeyDown(KeyCode.W);
+        h.Advance(2.5f);
+        Assert.False(h.IsShown(button));
+        Assert.True(h.AdvanceUntil(() => h.IsShown(button), 1.5f), $"no way back onto the road: stuck for {car.stuckFor} s at {car.transform.position}");
+        Assert.Equal("Back on the road", Storytown.Packages.Speech.Voice.lastSaid);
+        h.KeyUp(KeyCode.W);
+
+        // by its key: under a quick cover the car stands where the last checkpoint was, facing the next
+        h.Press(KeyCode.E);
+        h.Advance(1f);
+        var at = car.transform.position;
+        Assert.True(new Vector2(at.X - 1, at.Z - 14).Length() < 0.3f, $"put at {at}, not at Home Street's checkpoint");
+        Assert.True(Vector3.Dot(car.transform.forward, Vector3.UnitX) > 0.95f, $"facing {car.transform.forward}, not toward the traffic light");
+        Assert.False(h.IsShown(button));
+        Assert.Equal(0f, car.stuckFor);
+        Assert.Equal("DriveToSchool", LevelManager.instance!.ObjectiveName);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public class Level1Walkthrough
         walker.Win(400);
         Assert.Equal(2, PlayerPrefs.GetInt("openlevel"));
         Assert.Equal(100, PlayerPrefs.GetInt("MoneyAmount"));
-        foreach (var press in new[] { "pressed skip", "pressed start", "pressed action", "pressed sit in", "pressed get out", "pressed continue", "pressed exit" })
+        foreach (var press in new[] { "pressed skip", "pressed start", "pressed sit in", "pressed get out", "pressed continue", "pressed exit" })
             Assert.Contains(press, walker.Journal);
 
         // the panel's retry plays the same level again: won again, it opens nothing more and pays nothing
