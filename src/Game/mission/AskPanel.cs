@@ -11,7 +11,7 @@ namespace Storytown.Game;
 /// not closed) and comes back when the newer one closes;</item>
 /// <item>a panel whose step is over closes: one tied to an objective closes as soon as another
 /// objective is under way (and does not open outside its own), and once the level is won or
-/// lost every panel but the level's own end panels closes.</item>
+/// lost every panel closes but those kept for the end (the end panels and pause).</item>
 /// </list>
 /// Put it first on the panel's object, so a panel opened too late closes before anything else
 /// on it starts.
@@ -20,8 +20,11 @@ public class AskPanel : Behaviour
 {
     /// <summary>The objective this panel belongs to; "" for a panel of no one step.</summary>
     public string step = "";
-    /// <summary>A panel of the level's end (complete, failed): it stays once the outcome is decided.</summary>
-    public bool levelEnd;
+    /// <summary>
+    /// Stays once the outcome is decided: the end panels (complete, failed), and the pause panel,
+    /// which holds the game's time until it is answered.
+    /// </summary>
+    public bool keepAtEnd;
 
     // the panels open in the running world, oldest first: the last one has the screen
     static readonly ConditionalWeakTable<World, List<AskPanel>> open = new();
@@ -60,7 +63,7 @@ public class AskPanel : Behaviour
     /// <summary>Whether this panel's step is over: another objective is under way, or the level has ended.</summary>
     public bool StepOver()
     {
-        if (!levelEnd && GameManager.Instance is { outcomeDecided: true }) return true;
+        if (!keepAtEnd && GameManager.Instance is { outcomeDecided: true }) return true;
         if (step.Length == 0) return false;
         var lm = LevelManager.instance;
         return lm != null && lm.ObjectiveName != step;

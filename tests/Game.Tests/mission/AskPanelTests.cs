@@ -9,14 +9,14 @@ public class AskPanelTests
     static TestLevel Level() => new TestLevel().Started();
 
     /// <summary>A closed panel with one button on its key, tied to <paramref name="step"/>.</summary>
-    static (GameObject panel, Button button) Panel(TestLevel l, string name, KeyCode key, string step = "", bool levelEnd = false)
+    static (GameObject panel, Button button) Panel(TestLevel l, string name, KeyCode key, string step = "", bool keepAtEnd = false)
     {
         var canvas = new GameObject(name + "Canvas", true);
         canvas.AddComponent<Canvas>().sortingOrder = 30;
         var panel = new GameObject(name, true);
         panel.transform.SetParent(canvas.transform, false);
         var ask = panel.AddComponent<AskPanel>();
-        (ask.step, ask.levelEnd) = (step, levelEnd);
+        (ask.step, ask.keepAtEnd) = (step, keepAtEnd);
         panel.AddComponent<Image>();
         ((RectTransform)panel.transform).sizeDelta = new System.Numerics.Vector2(400, 300);
         var b = new GameObject("Button", true);
@@ -90,7 +90,7 @@ public class AskPanelTests
     {
         using var l = Level();
         var (question, _) = Panel(l, "Question", KeyCode.Y);
-        var (end, _) = Panel(l, "End", KeyCode.Space, levelEnd: true);
+        var (end, _) = Panel(l, "End", KeyCode.Space, keepAtEnd: true);
         question.SetActive(true);
         l.H.Step();
         if (won) l.GM.onSuccess(); else l.GM.onFail();
