@@ -308,6 +308,39 @@ public class Level1Tests
         Assert.Equal(levelmanager.LevelCount == 1 ? 1 : 2, PlayerPrefs.GetInt("key"));
     }
 
+    // the paved ways a car may go: Home Street, the drive and garage, School Lane, the car park
+    static bool OnTheRoads(Vector3 p) =>
+        (p.X is > -32.6f and < 32.6f && p.Z is > 8.4f and < 19.6f)
+        || (p.X is > -1.8f and < 3.8f && p.Z is > 0f and < 10f)
+        || (p.X is > 19.2f and < 28.8f && p.Z is > 18f and < 44f)
+        || (p.X is > 15.3f and < 32.7f && p.Z is > 43.3f and < 58.7f);
+
+    [Theory]
+    [InlineData(-26f, 14f)]
+    [InlineData(8f, 14f)]
+    [InlineData(24f, 30f)]
+    [InlineData(22f, 50f)]
+    public void Wherever_a_car_on_the_roads_heads_at_full_throttle_it_stays_on_them(float x, float z)
+    {
+        using var play = Storytown.Game.Tests.Walkthrough.Playthrough.Scene("1", key: 1);
+        var h = play.H;
+        var walker = new Storytown.Walkthrough.Walker(h);
+        walker.PlayUntil(() => LevelManager.instance is { ObjectiveName: "DriveToSchool" }, "in the car", 200);
+        var car = h.Get<Storytown.Packages.Vehicles.CarController>(L + "/Car");
+        for (int heading = 0; heading < 360; heading += 45)
+        {
+            LevelManager.instance!.ObjectiveTimer = 50;
+            car.PlaceAt(new Vector3(x, 0.05f, z), Quat.Euler(0, heading, 0));
+            h.KeyDown(KeyCode.W);
+            for (int i = 0; i < 120; i++)
+            {
+                h.Step();
+                Assert.True(OnTheRoads(car.transform.position), $"heading {heading} from ({x}, {z}) the car left the road at {car.transform.position}");
+            }
+            h.KeyUp(KeyCode.W);
+        }
+    }
+
     [Fact]
     public void A_car_that_gets_nowhere_is_offered_a_way_back_onto_the_road_behind_the_last_checkpoint()
     {
