@@ -146,7 +146,10 @@ public sealed partial class Walker
         if (Blunder(lm, cp, riding, wantsCar, null, ref want)) { Apply(want); return; }
         if (riding)
         {
-            if (wantsCar && cp != null) { if (Sees(cp, lm)) Drive(Target(cp), ref want); else Stop(ref want); }
+            // a chain member without a volume is a spot to stop at (a parking bay), not to drive through
+            if (wantsCar && cp != null && system == null && lm.Playervehicle is { } parked
+                && Flat(parked.transform.position - cp.transform.position).Length() < 1.5f) Stop(ref want);
+            else if (wantsCar && cp != null) { if (Sees(cp, lm)) Drive(Target(cp), ref want); else Stop(ref want); }
             // between two checkpoints of a drive: wait at the wheel for the next
             else if (wantsCar) Stop(ref want);
             else if (!Stop(ref want) && PressWhenShown(hud.GetOutOfCar, "get out", 2f)) return;

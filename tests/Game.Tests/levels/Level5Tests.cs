@@ -27,6 +27,106 @@ public class Level5Tests
 
     static readonly string[] Names = ["SitInCar", "Race", "Park", "Question", "Wash", "Lunch", "Operation"];
 
+    static Storytown.Walkthrough.Walker Walker(Harness h, bool waits = true)
+    {
+        var w = new Storytown.Walkthrough.Walker(h);
+        var rows = Storytown.Walkthrough.LevelSkills.Level5().ToList();
+        // the second row presses the crossing's wait
+        if (!waits) rows.RemoveAt(1);
+        w.Skills.AddRange(rows);
+        return w;
+    }
+
+    static string? Active => GameObject.FindGameObjectWithTag("CP")?.name;
+
+    [Fact]
+    public void Getting_in_at_the_far_side_of_the_ambulance_starts_the_race_as_getting_in_on_the_ring_does()
+    {
+        using var h = Load();
+        h.Click(Hud + "/SkipCanvas/Skip");
+        Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PopCanvas/Start"), 15));
+        h.Click(Hud + "/PopCanvas/Start");
+        // Sam at the passenger's door, well off the ring by the driver's
+        var player = h.Find(L + "/Player");
+        var ambulance = h.Find(L + "/Ambulance");
+        player.transform.position = ambulance.transform.position + new Vector3(2f, 0, 0);
+        player.transform.rotation = Quat.Euler(0, 270, 0);
+        Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PlayerControls/SitInCar"), 2), "no GET IN beside the ambulance");
+        h.Press(KeyCode.F);
+        Assert.True(h.AdvanceUntil(() => LevelManager.instance!.ObjectiveName == "Race", 3));
+        h.Advance(1.5f);
+        Assert.Equal("Steering", Active);
+        // and the checkpoints of the drive go off: out of the station, the choice of steering
+        h.KeyDown(KeyCode.W);
+        Assert.True(h.AdvanceUntil(() => h.IsShown(L + "/SteeringCanvas/Choice"), 4), $"the steering choice never came; {Active} is active");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_crossing_is_told_well_before_the_zebra_and_stops_a_driver_who_did_not_wait(bool waits)
+    {
+        using var h = Load();
+        var walker = Walker(h, waits);
+        var ambulance = h.Find(L + "/Ambulance");
+        walker.PlayUntil(() => Active == "Crossing", "the crossing's turn", 200);
+        float toldAt = ambulance.transform.position.Z;
+        Assert.True(104 - toldAt > 30, $"the wait button came only {104 - toldAt:0} m before the zebra");
+        walker.PlayUntil(() => Active == "Gate", "past the crossing", 60);
+        Assert.True(ambulance.transform.position.Z < 102.5f, $"the ambulance got onto the zebra, at {ambulance.transform.position}");
+        var message = h.Get<HUD_PopupManager>(Hud).SpecialMessage!;
+        Assert.Equal(!waits, message.gameObject.activeInHierarchy && message.text.StartsWith("Stop!"));
+        walker.PlayUntil(() => LevelManager.instance!.ObjectiveName == "Park", "the race won", 60);
+    }
+
+    [Fact]
+    public void Park_shows_with_its_words_only_standing_in_the_bay_and_getting_out_there_any_way_parks()
+    {
+        using var h = Load();
+        var walker = Walker(h);
+        var hudm = h.Get<HUD_PopupManager>(Hud);
+        var messages = new List<string>();
+        walker.PlayUntil(() => LevelManager.instance!.ObjectiveName == "Park", "the race won", 300);
+        var park = L + "/DriveCanvas/Dashboard/Park";
+        var car = h.Get<Storytown.Packages.Vehicles.CarController>(L + "/Ambulance");
+        // rolling through the bay and standing outside it: no button
+        bool shownOutside = false, shownRolling = false;
+        var bay = new Vector3(-6, 0, 136);
+        walker.PlayUntil(() =>
+        {
+            if (hudm.SpecialMessage!.gameObject.activeSelf) messages.Add(hudm.SpecialMessage.text);
+            var d = car.transform.position - bay;
+            bool inBay = MathF.Abs(d.X) <= 1.85f && MathF.Abs(d.Z) <= 2.85f;
+            if (h.IsShown(park) && !inBay) shownOutside = true;
+            if (h.IsShown(park) && car.speed >= 0.1f) shownRolling = true;
+            return h.IsShown(park);
+        }, "the park button", 30);
+        Assert.False(shownOutside);
+        Assert.False(shownRolling);
+        Assert.Equal("PARK", h.ShownText(park + "/Label"));
+        // out by the car's own door instead: that parks it too
+        Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/VehicleControls/GetOutOfCar"), 2));
+        h.Click(Hud + "/VehicleControls/GetOutOfCar");
+        Assert.True(h.AdvanceUntil(() => LevelManager.instance!.ObjectiveName == "Question", 3), "getting out in the bay did not park");
+        Assert.True(h.AdvanceUntil(() => Active == "Door", 1), $"{Active} is active, not the door");
+        Assert.DoesNotContain(messages, m => m.Contains("vehicle"));
+        Assert.False(h.IsShown(park));
+    }
+
+    [Fact]
+    public void A_parked_car_is_solid()
+    {
+        using var h = Load();
+        var walker = Walker(h);
+        walker.PlayUntil(() => LevelManager.instance!.ObjectiveName == "Park", "the race won", 300);
+        var car = h.Get<Storytown.Packages.Vehicles.CarController>(L + "/Ambulance");
+        car.PlaceAt(new Vector3(3, 0.05f, 135), Quaternion.Identity);
+        h.KeyDown(KeyCode.W);
+        h.Advance(3);
+        // the blue car stands at z 143, 3.8 long; the ambulance's nose is 2.1 ahead of its middle
+        Assert.True(car.transform.position.Z < 143 - 1.9f - 2.1f + 0.3f, $"drove into the parked car, to {car.transform.position}");
+    }
+
     [Fact]
     public void The_level_starts_with_its_table_its_cutscene_a_clean_chart_and_the_cut_question_unjudged()
     {
