@@ -86,6 +86,17 @@ public class Level3Tests
         float far = Vector3.Distance(quizCam.transform.position, board);
         h.Advance(1);
         Assert.True(Vector3.Distance(quizCam.transform.position, board) < far * 0.6f);
+        // listening to her came off no one's time: the colour's countdown began with the picker
+        Assert.InRange(LevelManager.instance!.ObjectiveTimer, 43.5f, 45f);
+
+        // the look-round is over: wheel and middle button leave the quiz camera alone
+        h.Keys.scroll = 100;
+        h.Step();
+        h.Keys.mouseHeld[2] = true;
+        h.Step(2);
+        h.Keys.mouseHeld[2] = false;
+        Assert.Equal(55f, quizCam.fieldOfView);
+        Assert.True(Vector3.Distance(quizCam.transform.position, board) < far * 0.6f, "the quiz camera was snapped back");
     }
 
     [Fact]
