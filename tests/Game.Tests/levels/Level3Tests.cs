@@ -125,9 +125,12 @@ public class Level3Tests
         var h = play.H;
         h.Advance(12.5f);
         h.Click(Quiz + "/Picker/Blue");
+        string[] left = ["H  ·  you have two", "H  ·  one more left"];
         for (int i = 0; i < 2; i++)
         {
             Assert.True(h.IsShown(Quiz + "/Hint"));
+            // the button says how many hints are left
+            Assert.Equal(left[i], h.ShownText(Quiz + "/Hint/Key"));
             h.Press(KeyCode.H);
             h.Step();
             Assert.True(h.IsShown(Quiz + "/Poster/Card"));
@@ -163,8 +166,11 @@ public class Level3Tests
         h.Click(Quiz + "/Q2/A");
         Assert.True(h.IsShown(Quiz + "/Q3"));
         h.Click(Quiz + "/Q3/A");   // "The flower"
-        h.Advance(2.5f);
-        Assert.True(h.IsShown(L + "/GameManager/PopCanvas/LevelFailPopup"));
+        // she says so kindly first; the panel comes after
+        h.Step();
+        Assert.Equal("Oops, not that one! The quiz is over this time.", h.ShownText(L + "/GameManager/MessageCanvas/SpecialMessage"));
+        Assert.False(h.IsShown(L + "/GameManager/PopCanvas/LevelFailPopup"));
+        Assert.True(h.AdvanceUntil(() => h.IsShown(L + "/GameManager/PopCanvas/LevelFailPopup"), GameManager.ReasonAtMost + 2.5f));
         Assert.Equal(3, PlayerPrefs.GetInt("openlevel"));
     }
 }
