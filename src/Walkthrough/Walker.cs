@@ -154,7 +154,7 @@ public sealed partial class Walker
         {
             // a chain member without a volume is a spot to stop at (a parking bay), not to drive through
             if (wantsCar && cp != null && system == null && lm.Playervehicle is { } parked
-                && Flat(parked.transform.position - cp.transform.position).Length() < 1.5f) { Doing = "stopping at " + cp.name; Stop(ref want); }
+                && Flat(parked.transform.position - cp.transform.position).Length() < 2f) { Doing = "stopping at " + cp.name; Stop(ref want); }
             else if (wantsCar && cp != null) { if (Sees(cp, lm)) { Doing = "driving to " + cp.name; Drive(Target(cp), ref want); } else Stop(ref want); }
             // between two checkpoints of a drive: wait at the wheel for the next
             else if (wantsCar) { Doing = "waiting at the wheel"; Stop(ref want); }

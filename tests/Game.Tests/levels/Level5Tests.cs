@@ -27,11 +27,12 @@ public class Level5Tests
 
     static readonly string[] Names = ["SitInCar", "Race", "Park", "Question", "Wash", "Lunch", "Operation"];
 
-    static Storytown.Walkthrough.Walker Walker(Harness h, bool waits = true)
+    static Storytown.Walkthrough.Walker Walker(Harness h, bool waits = true, bool parks = true)
     {
         var w = new Storytown.Walkthrough.Walker(h);
         var rows = Storytown.Walkthrough.LevelSkills.Level5().ToList();
-        // the second row presses the crossing's wait
+        // the third row presses PARK, the second the crossing's wait
+        if (!parks) rows.RemoveAt(2);
         if (!waits) rows.RemoveAt(1);
         w.Skills.AddRange(rows);
         return w;
@@ -83,7 +84,7 @@ public class Level5Tests
     public void Park_shows_with_its_words_only_standing_in_the_bay_and_getting_out_there_any_way_parks()
     {
         using var h = Load();
-        var walker = Walker(h);
+        var walker = Walker(h, parks: false);
         var hudm = h.Get<HUD_PopupManager>(Hud);
         var messages = new List<string>();
         walker.PlayUntil(() => LevelManager.instance!.ObjectiveName == "Park", "the race won", 300);
@@ -91,12 +92,12 @@ public class Level5Tests
         var car = h.Get<Storytown.Packages.Vehicles.CarController>(L + "/Ambulance");
         // rolling through the bay and standing outside it: no button
         bool shownOutside = false, shownRolling = false;
-        var bay = new Vector3(-6, 0, 136);
+        var bay = new Vector3(6, 0, 136);
         walker.PlayUntil(() =>
         {
             if (hudm.SpecialMessage!.gameObject.activeSelf) messages.Add(hudm.SpecialMessage.text);
             var d = car.transform.position - bay;
-            bool inBay = MathF.Abs(d.X) <= 1.85f && MathF.Abs(d.Z) <= 2.85f;
+            bool inBay = MathF.Abs(d.X) <= 2.55f && MathF.Abs(d.Z) <= 3.85f;
             if (h.IsShown(park) && !inBay) shownOutside = true;
             if (h.IsShown(park) && car.speed >= 0.1f) shownRolling = true;
             return h.IsShown(park);
@@ -104,8 +105,10 @@ public class Level5Tests
         Assert.False(shownOutside);
         Assert.False(shownRolling);
         Assert.Equal("PARK", h.ShownText(park + "/Label"));
-        // out by the car's own door instead: that parks it too
+        // out by the car's own door instead of PARK: that parks it too
         Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/VehicleControls/GetOutOfCar"), 2));
+        // a button just shown ignores presses for a moment
+        h.Advance(0.7f);
         h.Click(Hud + "/VehicleControls/GetOutOfCar");
         Assert.True(h.AdvanceUntil(() => LevelManager.instance!.ObjectiveName == "Question", 3), "getting out in the bay did not park");
         Assert.True(h.AdvanceUntil(() => Active == "Door", 1), $"{Active} is active, not the door");
@@ -120,7 +123,7 @@ public class Level5Tests
         var walker = Walker(h);
         walker.PlayUntil(() => LevelManager.instance!.ObjectiveName == "Park", "the race won", 300);
         var car = h.Get<Storytown.Packages.Vehicles.CarController>(L + "/Ambulance");
-        car.PlaceAt(new Vector3(3, 0.05f, 135), Quaternion.Identity);
+        car.PlaceAt(new Vector3(-3, 0.05f, 135), Quaternion.Identity);
         h.KeyDown(KeyCode.W);
         h.Advance(3);
         // the blue car stands at z 143, 3.8 long; the ambulance's nose is 2.1 ahead of its middle
