@@ -67,6 +67,20 @@ public class Level9Tests
     }
 
     [Fact]
+    public void Tapping_on_at_STRETCH_after_the_yoga_is_won_leaves_the_level_complete_panel_up()
+    {
+        using var play = Playthrough.Scene("1", key: 9, openlevel: 9);
+        var h = play.H;
+        var walker = new Walker(h);
+        walker.Skills.AddRange(LevelSkills.Level9("Yoga"));
+        walker.PlayUntil(() => h.Get<joging>(L + "/ClassCanvas/Yoga").Mask!.fillAmount >= joging.Full, "a full bar", 300);
+        var key = h.Get<KeyShortcut>(L + "/ClassCanvas/Yoga/Stretch").key;
+        for (int i = 0; i < 30; i++) { h.Press(key); h.Advance(0.15f); }
+        Assert.True(h.IsShown(Hud + "/PopCanvas/LevelUpPopup"), "the panel went while the child tapped on");
+        Assert.Equal("1", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void Standing_still_on_the_dodgeball_court_is_hit_five_times_and_loses()
     {
         using var play = Playthrough.Scene("1", key: 9, openlevel: 9);
