@@ -92,5 +92,9 @@ public class Level9Tests
         Assert.True(ball.timeRemaining > 0, "the minute ran out first");
         Assert.False(ball.moral!.activeSelf);
         Assert.Equal(9, PlayerPrefs.GetInt("openlevel"));
+        // why, read out before the level-failed panel
+        var said = play.H.Log.Where(x => x.StartsWith("voice:")).ToList();
+        int why = said.FindIndex(x => x.Contains("The ball got you five times"));
+        Assert.True(why >= 0 && why < said.FindLastIndex(x => x.Contains("LEVEL FAILED", StringComparison.OrdinalIgnoreCase)), string.Join(" | ", said.TakeLast(3)));
     }
 }
