@@ -263,6 +263,49 @@ public class CharacterTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_car_camera_never_hides_behind_a_tree_nor_sits_in_the_car(int mode)
+    {
+        using var h = new Harness(1f / 30f);
+        var car = new GameObject("Car");
+        var body = car.AddComponent<BoxCollider>();
+        body.size = new Vector3(1.8f, 1.4f, 3.8f);
+        car.AddComponent<Rigidbody>().useGravity = false;
+        // a row of trees along the road behind the car, their crowns over the camera's way
+        var trees = new List<GameObject>();
+        for (int i = 0; i < 4; i++) trees.Add(h.InstantiatePrefab("prefabs/Tree.yaml"));
+        var rig = new GameObject("VehicleCamera").AddComponent<Storytown.Packages.Vehicles.CarCamera>();
+        rig.distance = 9; rig.height = 4.5f;
+        for (int m = 0; m < mode; m++) rig.ChangeCamera();
+        rig.SetTarget(car);
+        for (int i = 0; i < 120; i++)
+        {
+            // drives slowly past the trees, which stand just off its line
+            float z = i * 0.1f;
+            car.transform.position = new Vector3(0, 0.7f, z);
+            for (int t = 0; t < trees.Count; t++) trees[t].transform.position = new Vector3(t % 2 == 0 ? 0.6f : -0.8f, 0, z - 4f - 2.5f * t + (i % 40) * 0.05f);
+            h.Step();
+            var look = car.transform.position + Vector3.UnitY * 0.8f;
+            var cam = rig.transform.position;
+            var b = body.bounds;
+            Assert.False(new Bounds(b.center, b.size + new Vector3(0.6f)).Contains(cam), $"frame {i}: in the car at {cam}");
+            var toCar = look - cam;
+            foreach (var tree in trees)
+            {
+                var crown = tree.GetComponent<Storytown.Packages.CameraObstacle>()!;
+                var c = tree.transform.TransformPoint(crown.center);
+                // nearest point of the sight line to the crown's middle
+                float along = Math.Clamp(Vector3.Dot(c - cam, toCar) / toCar.LengthSquared(), 0, 1);
+                float miss = Vector3.Distance(cam + toCar * along, c);
+                Assert.True(miss > crown.radius, $"frame {i}, mode {mode}: the camera at {cam} looks through a tree's crown at {c}");
+            }
+            Assert.True(rig.transform.up.Y > 0, $"frame {i}: upside down");
+        }
+    }
+
     [Fact]
     public void The_minimap_looks_down_on_what_it_follows_and_turns_with_the_player_camera()
     {
