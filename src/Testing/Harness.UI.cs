@@ -36,6 +36,14 @@ public sealed partial class Harness
         Step();
     }
 
+    /// <summary>A click shorter than a frame: the left button went down and up again between two frames, running the frame that sees it.</summary>
+    public void TapPointer(Vector2 p)
+    {
+        Keys.mousePosition = p;
+        Keys.mousePressed[0] = true;
+        Step();
+    }
+
     /// <summary>The centre of a UI object on the reference screen, laid out as it stands now.</summary>
     public Vector2 ScreenCenter(string path)
     {

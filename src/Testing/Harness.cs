@@ -100,6 +100,13 @@ public sealed partial class Harness : IDisposable
         Step();
     }
 
+    /// <summary>A key pressed and let go between two frames (a tap shorter than a frame), running the frame that sees it.</summary>
+    public void Tap(KeyCode k)
+    {
+        Keys.pressed.Add(k);
+        Step();
+    }
+
     public void Dispose()
     {
         World.Dispose();
@@ -116,8 +123,11 @@ public sealed partial class Harness : IDisposable
         {
             frame.held.Clear();
             foreach (var k in h.Keys.held) frame.held.Add(k);
+            frame.pressed.UnionWith(h.Keys.pressed);
+            h.Keys.pressed.Clear();
             frame.mousePosition = h.Keys.mousePosition;
             Array.Copy(h.Keys.mouseHeld, frame.mouseHeld, 3);
+            for (int b = 0; b < 3; b++) { frame.mousePressed[b] |= h.Keys.mousePressed[b]; h.Keys.mousePressed[b] = false; }
             frame.scroll = h.Keys.scroll;
             h.Keys.scroll = 0;
         }

@@ -64,8 +64,9 @@ internal sealed partial class UISystem(World world)
     {
         var input = world.input;
         var pos = input.frame.mousePosition;
-        bool held = input.frame.mouseHeld[0];
-        bool down = held && !pointerHeld, up = !held && pointerHeld;
+        bool held = input.frame.mouseHeld[0], wasHeld = pointerHeld;
+        // the input's edges, not the held state alone: a click shorter than a frame is down and up at once
+        bool down = input.mouseDown[0], up = input.mouseUp[0];
         pointerHeld = held;
 
         ped.button = 0;
@@ -79,6 +80,8 @@ internal sealed partial class UISystem(World world)
         ped.pointerCurrentRaycast = new RaycastResult { gameObject = hit, screenPosition = pos };
         EnterExit(hit);
 
+        // let go and pressed again within a frame: the old press ends before the new one begins
+        if (down && up && wasHeld) { Release(hit); up = !held; }
         if (down) Press(hit);
         if (ped.pointerPress is not null || ped.pointerDrag is not null) Drag();
         if (up) Release(hit);
@@ -226,6 +229,8 @@ internal sealed partial class UISystem(World world)
             shortcutKeysTaken.Add(s.key);
             DeliverClick(sel.gameObject);
             ped.position = lastPosition;
+            // tapped and let go within the frame: the finger is already up again
+            if (!input.frame.held.Contains(s.key)) ReleaseShortcut(s);
         }
     }
 
