@@ -33,6 +33,7 @@ internal sealed class GameApp
         foreach (var e in settingErrors) early.Add(e.ToString());
         if (options.Dev) settings[Storytown.Game.GameManager.DevSetting] = "on";
 
+        NativeLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Fps != 0) flags |= ConfigFlags.VSyncHint;
@@ -43,7 +44,10 @@ internal sealed class GameApp
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
 
+        // a machine without a sound card fails every probe: one line says so, the log has the probes
+        NativeLog.Quiet = true;
         var audio = RaylibAudio.TryOpen();
+        NativeLog.Quiet = false;
         var host = new DesktopHost();
         // read after every poll even in attract mode, where it only serves the window's own keys
         var keyboard = new RaylibInput(() => box);
@@ -59,6 +63,7 @@ internal sealed class GameApp
             Settings = settings,
             SceneLoader = SceneLoaders.Create(content),
         });
+        NativeLog.Attach(world.Log);
         foreach (var l in early) world.Log.Write(l);
         if (content != null)
         {
@@ -68,7 +73,7 @@ internal sealed class GameApp
             content.ChunkMilliseconds = 12;
             SoundDesigner.PrepareAll(content.ContentRoot, dataDir);
         }
-        if (audio == null) Debug.LogInfo("no audio device: the game runs silently");
+        if (audio == null) Debug.LogInfo("no sound device: playing silently");
         Assets.ContentRoot = contentRoot;
         if (contentRoot == null) Debug.LogInfo("no content folder found");
         ShareBridge.clipboard = new RaylibClipboard();
@@ -168,6 +173,7 @@ internal sealed class GameApp
         if (options.Stats) stats.Print(Console.Out);
         // GPU resources go before the window that owns their context
         TextMeasure.Measure = null!;
+        NativeLog.Detach();
         world.Dispose();
         presenter.Dispose();
         Raylib.CloseWindow();
