@@ -87,13 +87,18 @@ public sealed partial class Harness : IDisposable
 
     // keys
 
-    /// <summary>Holds a key from the next frame until released.</summary>
-    public void KeyDown(KeyCode k) => Keys.held.Add(k);
+    /// <summary>Holds a key from the next frame until released (after waiting, as a hand does, for a control on that key that has just come into view).</summary>
+    public void KeyDown(KeyCode k)
+    {
+        WaitToSettle(k);
+        Keys.held.Add(k);
+    }
     public void KeyUp(KeyCode k) => Keys.held.Remove(k);
 
-    /// <summary>Presses a key for one frame (down on the next frame, up on the one after), running both frames.</summary>
+    /// <summary>Presses a key for one frame (down on the next frame, up on the one after), running both frames; first waits, as a hand does, for a control on that key that has just come into view.</summary>
     public void Press(KeyCode k)
     {
+        WaitToSettle(k);
         Keys.held.Add(k);
         Step();
         Keys.held.Remove(k);

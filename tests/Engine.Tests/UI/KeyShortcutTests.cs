@@ -19,6 +19,8 @@ public class KeyShortcutTests
             button = Button(canvas.transform, "Pause", new Vector2(800, 400), new Vector2(140, 140), () => clicks++);
             button.gameObject.AddComponent<KeyShortcut>().key = KeyCode.Escape;
             h.Step();
+            // the HUD has been up a while
+            h.Advance(Selectable.SettleSeconds);
         }
 
         public void Dispose() => h.Dispose();
