@@ -154,6 +154,8 @@ public sealed class WindowTests
         // 1280x900: the view is 1280x720 between 90-pixel bars, 2/3 of a reference pixel each
         game.Start("--scene", "RenderCheck", "--frames", "200", "--fps", "60", "--size", "1280x900");
         var id = WaitForWindow(xdotool!, game);
+        // the panel takes presses once it has been up half a second
+        Thread.Sleep(600);
         // a miss first: in the bar above the panel, which must not count as a press
         Click(xdotool!, id, 187, 40);
         // the panel's centre is at reference (280, 960): window (187, 90 + 120 * 2/3)
