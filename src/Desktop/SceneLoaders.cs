@@ -21,7 +21,7 @@ internal static class SceneLoaders
         {
             var cameFrom = SceneManager.GetActiveScene().name;
             var loader = loaders.FirstOrDefault(l => l.Exists(sceneName));
-            if (loader == null) return Failed(sceneName, $"there is no such scene (scenes/{sceneName}.yaml is missing)", roots, cameFrom);
+            if (loader == null) return Failed(sceneName, $"there is no such scene (scenes/{LogSink.Printable(sceneName)}.yaml is missing)", roots, cameFrom);
             return Guarded(loader, sceneName, roots, cameFrom);
         }
 
