@@ -230,7 +230,11 @@ public static class SoundDesigner
         var s = new Sound();
         if (rd.Get(root, "rate") is { } r) s.rate = Math.Clamp((int)rd.Float(r), 8000, 48000);
         if (rd.Get(root, "volume") is { } v) s.volume = Math.Clamp(rd.Float(v), 0, 1);
-        if (rd.Get(root, "length") is { } l) s.length = rd.Float(l);
+        if (rd.Get(root, "length") is { } l)
+        {
+            s.length = rd.Float(l);
+            if (s.length < 0) throw rd.Error(l, $"length {s.length:0.###} s: a sound cannot last less than nothing");
+        }
         if (rd.Get(root, "loop") is { } lp) s.loop = rd.Bool(lp);
         if (rd.Get(root, "echo") is { } e)
         {
@@ -258,6 +262,7 @@ public static class SoundDesigner
             voice.to = F(rd, m, "to", 0);
             voice.at = F(rd, m, "at", 0);
             voice.length = F(rd, m, "length", voice.length);
+            if (voice.length < 0) throw rd.Error(rd.Get(m, "length")!, $"length {voice.length:0.###} s: a voice cannot last less than nothing");
             voice.gain = F(rd, m, "gain", 1);
             voice.attack = MathF.Max(0.0005f, F(rd, m, "attack", voice.attack));
             voice.decay = MathF.Max(0.0005f, F(rd, m, "decay", voice.decay));

@@ -81,6 +81,12 @@ public static class ContentValidator
                 catch (ContentException ex) { foreach (var e in ex.Errors) Add(e); }
                 catch (Exception ex) { Add(new ContentError(file, 0, $"could not be read: {ex.GetType().Name}: {ex.Message}")); }
             }
+            // pictures: an empty or foreign file would draw as nothing, or not load at all
+            foreach (var file in Files(contentRoot, ".", [".png"]))
+            {
+                fileCount++;
+                if (PngProblem(Path.Combine(contentRoot, file)) is { } why) Add(new ContentError(file, 0, why));
+            }
             if (File.Exists(Path.Combine(contentRoot, "settings.yaml")))
             {
                 fileCount++;
@@ -157,6 +163,24 @@ public static class ContentValidator
     }
 
     /// <summary>The .yaml files under a content subfolder as content paths ("prefabs/Car.yaml"), sorted.</summary>
+    /// <summary>What is wrong with a PNG file's frame (signature, header, size, end); null when it looks whole.</summary>
+    internal static string? PngProblem(string full)
+    {
+        byte[] b;
+        try { b = File.ReadAllBytes(full); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return $"cannot be read: {ex.Message}"; }
+        if (b.Length == 0) return "is an empty file, not a picture";
+        ReadOnlySpan<byte> sig = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (b.Length < 8 || !b.AsSpan(0, 8).SequenceEqual(sig)) return "is not a PNG picture (its first bytes are wrong)";
+        if (b.Length < 8 + 25 + 12 || b[11] != 13 || b[12] != (byte)'I' || b[13] != (byte)'H' || b[14] != (byte)'D' || b[15] != (byte)'R')
+            return "is a broken PNG picture (no header)";
+        int w = (b[16] << 24) | (b[17] << 16) | (b[18] << 8) | b[19], h = (b[20] << 24) | (b[21] << 16) | (b[22] << 8) | b[23];
+        if (w <= 0 || h <= 0 || w > 16384 || h > 16384) return $"is a PNG picture of an impossible size ({w}x{h})";
+        ReadOnlySpan<byte> end = [0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82];
+        if (!b.AsSpan(b.Length - 12).SequenceEqual(end)) return "is a PNG picture cut short (no end)";
+        return null;
+    }
+
     static IEnumerable<string> Files(string root, string folder, string[]? extensions = null)
     {
         var dir = Path.Combine(root, folder);

@@ -107,6 +107,8 @@ public class SoundTests
     [InlineData("voices: [ { notes: \"C4 H9\" } ]", "'H9' is not a note")]
     [InlineData("voices: [ { freq: loud } ]", "'loud' is not a number")]
     [InlineData("volume: 1", "a list of voices")]
+    [InlineData("length: -2\nvoices: [ { freq: 440 } ]", "less than nothing")]
+    [InlineData("voices: [ { freq: 440, length: -0.5 } ]", "less than nothing")]
     public void Broken_sound_files_name_the_file_line_and_thing(string yaml, string expected)
     {
         var ex = Assert.Throws<ContentException>(() => SoundDesigner.Make(yaml, "audio/Bad", "audio/Bad.yaml"));
