@@ -3,6 +3,15 @@ namespace Storytown.Engine;
 /// <summary>Loads every scene, prefab, level and material under a content folder and lists every error at once.</summary>
 public static class ContentValidator
 {
+    /// <summary>A file as built for checking: its roots, and the line each object was written at.</summary>
+    public sealed record BuiltFile(string File, IReadOnlyList<GameObject> Roots, Func<GameObject, int> LineOf);
+
+    /// <summary>
+    /// Checks that need the game's own knowledge (a level's objectives and who reports them); the
+    /// game adds them once, and each runs on every file that built.
+    /// </summary>
+    public static readonly List<Action<BuiltFile, Action<ContentError>>> Checks = new();
+
     /// <summary>Writes each error as `file:line: message`, then a summary line; returns the number of errors.</summary>
     public static int Run(string contentRoot, TextWriter output)
     {
@@ -38,6 +47,8 @@ public static class ContentValidator
         {
             var loader = new ContentLoader(contentRoot) { RecordOrigins = true };
             var sceneRoots = new Dictionary<string, List<GameObject>>(StringComparer.Ordinal);
+            var builtFiles = new List<BuiltFile>();
+            int LineOf(GameObject go) => loader.OriginOf(go) is { } o ? (int)o.line : 0;
             foreach (var file in Files(contentRoot, "scenes").Concat(Files(contentRoot, "prefabs")).Concat(Files(contentRoot, "levels")))
             {
                 fileCount++;
@@ -46,11 +57,20 @@ public static class ContentValidator
                 {
                     ContentBuild.RunToEnd(loader.BuildFile(file, roots));
                     if (file.StartsWith("scenes/", StringComparison.Ordinal)) sceneRoots[file] = roots;
+                    builtFiles.Add(new BuiltFile(file, roots, LineOf));
                 }
                 catch (ContentException ex) { foreach (var e in ex.Errors) Add(e); }
                 catch (Exception ex) { Add(new ContentError(file, 0, $"could not be built: {ex.GetType().Name}: {ex.Message}")); }
             }
             CheckScenes(contentRoot, loader, sceneRoots, Add);
+            Action<BuiltFile, Action<ContentError>>[] checks;
+            lock (Checks) checks = Checks.ToArray();
+            foreach (var f in builtFiles)
+                foreach (var check in checks)
+                {
+                    try { check(f, Add); }
+                    catch (Exception ex) { Add(new ContentError(f.File, 0, $"could not be checked: {ex.GetType().Name}: {ex.Message}")); }
+                }
             foreach (var file in Files(contentRoot, "materials"))
             {
                 fileCount++;

@@ -11,6 +11,7 @@ namespace Storytown.Game;
 /// held while its in-hand object is shown; each item's world object appears only once the one
 /// before it has been chosen, which keeps the chain in order.
 /// </summary>
+[ReportsObjectives("1", "3", "5", "7", "9", "11", "12")]
 public class inventory : Behaviour
 {
     // torch
