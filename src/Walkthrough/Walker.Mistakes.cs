@@ -7,8 +7,8 @@ namespace Storytown.Walkthrough;
 /// <summary>
 /// A child's mistakes: once an objective, at a moment of its seed's choosing, one wrong thing the
 /// screen offers then: the pause button, the bag opened, or a few steps (or a short drive) the
-/// wrong way. None of them ends a level; each costs the time a child loses to it. Whatever was
-/// opened, by mistake or not, is closed again.
+/// wrong way, or a mini-game's own slip. None of them ends a level; each costs the time a child
+/// loses to it. The pause panel is always resumed, and a bag opened by mistake closed again.
 /// </summary>
 public sealed partial class Walker
 {
