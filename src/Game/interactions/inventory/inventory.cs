@@ -83,6 +83,13 @@ public class inventory : Behaviour
 
     protected override void Update()
     {
+        // the bag and the hints stop the world; once the level is won or lost its panel must come
+        if (Decided && ((inventrypanel != null && inventrypanel.activeSelf) || (hintpanel != null && hintpanel.activeSelf)))
+        {
+            Off(inventrypanel);
+            Off(hintpanel);
+            Time.timeScale = 1f;
+        }
         if (!lighton || Mask == null) return;
         Mask.fillAmount -= Time.deltaTime / 100f + 5e-6f;
         if (Mask.fillAmount <= 0f)
@@ -118,14 +125,18 @@ public class inventory : Behaviour
 
     // ---------------------------------------------------------------- panels
 
+    static bool Decided => GameManager.Instance != null && GameManager.Instance.outcomeDecided;
+
     public void inventorybtn()
     {
+        if (Decided) return;
         On(inventrypanel);
         Time.timeScale = 0f;
     }
 
     public void hintbtn()
     {
+        if (Decided) return;
         On(hintpanel);
         Time.timeScale = 0f;
     }
