@@ -6,7 +6,7 @@ namespace Storytown.Desktop;
 
 /// <summary>
 /// Attract mode (--autoplay N): the walkthrough player plays level N in the window at a person's
-/// pace. Its hands are the window's input (it stands in for the keyboard and mouse, frame by
+/// pace (or another, --pace). Its hands are the window's input (it stands in for the keyboard and mouse, frame by
 /// frame, in reference pixels), so everything it does goes the way a player's input goes. It
 /// ends with 0 once the level-complete panel shows and 1 when the level is lost or the player is
 /// stuck, saying where and why; with --shots it saves a picture at every objective and panel.
@@ -23,6 +23,7 @@ internal sealed class Autoplay : IInputBackend
 
     readonly int level;
     readonly string? shots;
+    readonly string paceName;
     Ground ground = null!;
     Walker walker = null!;
     int shotCount;
@@ -45,9 +46,10 @@ internal sealed class Autoplay : IInputBackend
     }
 
     /// <summary>The input backend of a world that autoplay will drive; <see cref="Attach"/> it once the world exists.</summary>
-    public Autoplay(int level, string? shotsDirectory)
+    public Autoplay(int level, string? shotsDirectory, string pace = "person")
     {
         this.level = level;
+        paceName = pace;
         shots = shotsDirectory;
         if (shots != null) Directory.CreateDirectory(shots);
     }
@@ -56,12 +58,12 @@ internal sealed class Autoplay : IInputBackend
     public void Attach(World world)
     {
         ground = new Ground(world);
-        walker = new Walker(ground, Pace.Person);
+        walker = new Walker(ground, Pace.Named(paceName) ?? Pace.Person);
         walker.Skills.AddRange(LevelSkills.For(level));
         walker.Noticed += Shoot;
         PlayerPrefs.SetInt("key", level);
         if (PlayerPrefs.GetInt("openlevel", 1) < level) PlayerPrefs.SetInt("openlevel", level);
-        Debug.LogInfo($"autoplay: level {level} at a person's pace{(shots != null ? ", pictures to " + shots : "")}");
+        Debug.LogInfo($"autoplay: level {level} at {paceName} pace{(shots != null ? ", pictures to " + shots : "")}");
     }
 
     /// <summary>The exit status once decided and its last picture is taken; null while playing.</summary>
@@ -102,6 +104,8 @@ internal sealed class Autoplay : IInputBackend
         walker.LetGo();
         var report = new System.Text.StringBuilder(what).AppendLine();
         foreach (var m in walker.Margins) report.AppendLine("margin " + m);
+        if (code == 0 && walker.OpenMargin is { } open) report.AppendLine("at the end, still running: " + open);
+        foreach (var m in walker.Mistakes) report.AppendLine("mistake " + m);
         if (code != 0) report.Append(walker.Where());
         (code == 0 ? Console.Out : Console.Error).Write(report.ToString());
         Debug.LogInfo(what);

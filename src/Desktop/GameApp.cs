@@ -45,7 +45,7 @@ internal sealed class GameApp
 
         var audio = RaylibAudio.TryOpen();
         var host = new DesktopHost();
-        Autoplay? autoplay = options.Autoplay > 0 ? new Autoplay(options.Autoplay, options.Shots) : null;
+        Autoplay? autoplay = options.Autoplay > 0 ? new Autoplay(options.Autoplay, options.Shots, options.Pace) : null;
         var world = new World(new WorldOptions
         {
             Host = host,

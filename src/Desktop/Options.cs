@@ -28,6 +28,8 @@ internal sealed class Options
     public int Autoplay;
     /// <summary>With --autoplay: a screenshot into this folder at every objective and panel.</summary>
     public string? Shots;
+    /// <summary>With --autoplay: how the walker plays (fast, person, novice).</summary>
+    public string Pace = "person";
     /// <summary>With --stats: count frames only from this many seconds after start, for this many seconds, then quit (0: from the start, no end).</summary>
     public double MeasureFrom, MeasureFor;
 
@@ -50,6 +52,7 @@ internal sealed class Options
           --step SECONDS      advance the game by this much each frame, whatever the real time (repeatable runs)
           --dev               developer keys: 0 loses the level at once, 1 wins it
           --autoplay N        play level N by itself at a person's pace; exit 0 when won, 1 when lost or stuck
+          --pace NAME         with --autoplay: person (default), novice (a child new to the level: slower, one mistake a task) or fast
           --shots DIR         with --autoplay: save a screenshot at every objective and panel
         """;
 
@@ -91,6 +94,10 @@ internal sealed class Options
                     if (o.Autoplay < 1) throw new ArgumentException("--autoplay: the level is a number from 1");
                     break;
                 case "--shots": o.Shots = Next(); break;
+                case "--pace":
+                    o.Pace = Next().ToLowerInvariant();
+                    if (Walkthrough.Pace.Named(o.Pace) == null) throw new ArgumentException($"--pace: '{o.Pace}' is not a pace (fast, person or novice)");
+                    break;
                 case "--measure":
                     var m = Next().Split(',');
                     var inv = System.Globalization.CultureInfo.InvariantCulture;
@@ -107,6 +114,7 @@ internal sealed class Options
             }
         }
         if (o.Shots != null && o.Autoplay == 0) throw new ArgumentException("--shots goes with --autoplay N");
+        if (o.Pace != "person" && o.Autoplay == 0) throw new ArgumentException("--pace goes with --autoplay N");
         return o;
     }
 }

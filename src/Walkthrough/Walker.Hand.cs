@@ -17,7 +17,11 @@ public sealed partial class Walker
     }
 
     // a gesture: pointer frames the walker does nothing else during
-    readonly Queue<(Vector2 at, bool down, float seconds)> gesture = new();
+    // a frame of a gesture: the pointer at a place, up or down; or, with a key, that key up or down
+    readonly Queue<(Vector2 at, bool down, float seconds, KeyCode key)> gesture = new();
+    KeyCode gestureKey;
+    // a drag let go short on purpose: landing nowhere is what it meant
+    bool gestureShort;
     float gestureStepLeft = -1;
     GameObject? gestureTarget;
     string gestureName = "";
@@ -36,15 +40,41 @@ public sealed partial class Walker
 
     // ---------------------------------------------------------------- gestures
 
-    /// <summary>Clicks the middle of a UI object: pointer there, down, up (three frames). The journal says whether it landed.</summary>
+    /// <summary>
+    /// Clicks the middle of a UI object: pointer there, down (for the pace's tap), up. At a pace that
+    /// uses keys, a button that shows its key is pressed by a tap of that key instead. The journal
+    /// says whether it landed.
+    /// </summary>
     public void Click(GameObject go, string name, Action<bool>? done = null)
     {
+        if (KeyFor(go) is { } key)
+        {
+            Begin(go, name + $" (key {key})", false, done);
+            gestureKey = key;
+            gesture.Enqueue((default, true, Pace.TapSeconds, key));
+            gesture.Enqueue((default, false, 0, key));
+            ContinueGesture();
+            return;
+        }
         if (screen.Center(go) is not { } at) return;
         Begin(go, name, false, done);
-        gesture.Enqueue((at, false, 0));
-        gesture.Enqueue((at, true, 0));
-        gesture.Enqueue((at, false, 0));
+        gesture.Enqueue((at, false, 0, KeyCode.None));
+        gesture.Enqueue((at, true, Pace.TapSeconds, KeyCode.None));
+        gesture.Enqueue((at, false, 0, KeyCode.None));
         ContinueGesture();
+    }
+
+    // buttons whose key did not press them: clicked from then on
+    readonly HashSet<GameObject> keyRefused = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The key a button shows and answers to, when the pace presses by keys.</summary>
+    KeyCode? KeyFor(GameObject go)
+    {
+        if (!Pace.UsesKeys || keyRefused.Contains(go)) return null;
+        var s = go.GetComponent<KeyShortcut>();
+        if (s is not { isActiveAndEnabled: true } || s.key == KeyCode.None) return null;
+        // 0 and 1 are also the developer keys that lose and win a level (on in tests): clicked instead
+        return s.key is KeyCode.Alpha0 or KeyCode.Alpha1 ? null : s.key;
     }
 
     /// <summary>Presses a UI object, holds it for a while, lets go.</summary>
@@ -52,9 +82,9 @@ public sealed partial class Walker
     {
         if (screen.Center(go) is not { } at) return;
         Begin(go, name, false, done);
-        gesture.Enqueue((at, false, 0));
-        gesture.Enqueue((at, true, seconds));
-        gesture.Enqueue((at, false, 0));
+        gesture.Enqueue((at, false, 0, KeyCode.None));
+        gesture.Enqueue((at, true, seconds, KeyCode.None));
+        gesture.Enqueue((at, false, 0, KeyCode.None));
         ContinueGesture();
     }
 
@@ -63,11 +93,26 @@ public sealed partial class Walker
     {
         if (screen.Center(from) is not { } a || screen.Center(to) is not { } b) return;
         Begin(to, name, true, done);
-        gesture.Enqueue((a, false, 0));
-        gesture.Enqueue((a, true, 0));
-        for (int i = 1; i <= moves; i++) gesture.Enqueue((Vector2.Lerp(a, b, i / (float)moves), true, 0));
-        gesture.Enqueue((b, false, 0));
+        gesture.Enqueue((a, false, 0, KeyCode.None));
+        gesture.Enqueue((a, true, 0, KeyCode.None));
+        for (int i = 1; i <= moves; i++) gesture.Enqueue((Vector2.Lerp(a, b, i / (float)moves), true, 0, KeyCode.None));
+        gesture.Enqueue((b, false, 0, KeyCode.None));
         ContinueGesture();
+    }
+
+    /// <summary>Drags a UI object part of the way toward another and lets go there, short of it; false when either is not on screen.</summary>
+    public bool DropShort(GameObject from, GameObject toward, string name, float share = 0.5f)
+    {
+        if (screen.Center(from) is not { } a || screen.Center(toward) is not { } b) return false;
+        var end = Vector2.Lerp(a, b, share);
+        Begin(toward, name, true, null);
+        gestureShort = true;
+        gesture.Enqueue((a, false, 0, KeyCode.None));
+        gesture.Enqueue((a, true, 0, KeyCode.None));
+        for (int i = 1; i <= 4; i++) gesture.Enqueue((Vector2.Lerp(a, end, i / 4f), true, 0, KeyCode.None));
+        gesture.Enqueue((end, false, 0, KeyCode.None));
+        ContinueGesture();
+        return true;
     }
 
     /// <summary>Whether a gesture is under way.</summary>
@@ -79,6 +124,8 @@ public sealed partial class Walker
         gesture.Clear();
         gestureStepLeft = -1;
         gestureTarget = target;
+        gestureKey = KeyCode.None;
+        gestureShort = false;
         gestureName = name;
         gestureIsDrag = drag;
         gestureDone = done;
@@ -97,9 +144,16 @@ public sealed partial class Walker
         }
         if (gesture.Count > 0)
         {
-            var (at, down, seconds) = gesture.Dequeue();
-            Hands.mousePosition = at;
-            Hands.mouseHeld[0] = down;
+            var (at, down, seconds, key) = gesture.Dequeue();
+            if (key != KeyCode.None)
+            {
+                if (down) Hands.held.Add(key); else Hands.held.Remove(key);
+            }
+            else
+            {
+                Hands.mousePosition = at;
+                Hands.mouseHeld[0] = down;
+            }
             gestureStepLeft = seconds;
             return true;
         }
@@ -108,8 +162,12 @@ public sealed partial class Walker
         bool ok = gestureIsDrag
             ? screen.Drops > gestureDrops && screen.LastDropTarget is { } t && (ReferenceEquals(t, target) || t.transform.IsChildOf(target.transform) || target.transform.IsChildOf(t.transform))
             : screen.Clicks > gestureClicks && screen.LastClickHit(target);
+        if (gestureShort) ok = !ok;
         Journal.Add(ok ? $"pressed {gestureName}" : $"could not press {gestureName}");
+        // a key that another control took, or that nothing answered: the mouse next time
+        if (!ok && gestureKey != KeyCode.None) keyRefused.Add(target);
         gestureTarget = null;
+        gestureKey = KeyCode.None;
         var done = gestureDone;
         gestureDone = null;
         done?.Invoke(ok);
@@ -177,10 +235,13 @@ public sealed partial class Walker
         Hands.mouseHeld[0] = false;
     }
 
+    readonly Dictionary<KeyCode, float> keyDownAt = new();
+
     void Key(KeyCode k, bool down)
     {
-        if (down && keys.Add(k)) Hands.held.Add(k);
-        else if (!down && keys.Remove(k)) Hands.held.Remove(k);
+        if (down && keys.Add(k)) { Hands.held.Add(k); keyDownAt[k] = elapsed; }
+        // a finger comes up no sooner than a tap
+        else if (!down && keys.Contains(k) && elapsed - keyDownAt[k] >= Pace.TapSeconds) { keys.Remove(k); Hands.held.Remove(k); }
     }
 
     void ReleaseKeys()

@@ -46,6 +46,8 @@ public sealed partial class Walker
     public readonly List<SkillRow> Skills = new();
     /// <summary>Each timed objective done so far, with the share of its countdown left.</summary>
     public readonly List<Margin> Margins = new();
+    /// <summary>The timed objective under way, with the share of its countdown left (a level its own script ends leaves one running), or null.</summary>
+    public Margin? OpenMargin => marginFor >= 0 && marginSeconds > 0 ? new Margin(marginName, marginSeconds, marginLeft) : null;
     /// <summary>Raised when something new shows (an objective, a panel, a message), with a short name for it: the attract mode's screenshots.</summary>
     public event Action<string>? Noticed;
 
@@ -123,12 +125,16 @@ public sealed partial class Walker
         if (PressWhenShown(hud.CutSceneSkip, "skip")) return;
         if (PressWhenShown(hud.StartOKButton, "start")) return;
         if (Idle) { LetGo(); return; }
+        if (Resume(hud)) { LetGo(); return; }
         if (PressDialogueButtons()) return;
-        if (PlaySkills(lm)) return;
+        PlanMistake(lm);
 
         var cp = ActiveCheckpoint(lm);
         var system = cp != null ? cp.GetComponent<CheckPointSystem>() : null;
         bool riding = lm.getPlayerState() == PlayerState.onRide;
+        if (PlaySkills(lm, cp, riding)) return;
+        if (CloseMistake()) return;
+
         // the chain says on foot or in the car; without a checkpoint that says, the objective does
         bool wantsCar = system != null
             ? system.trigger == Trigger.Vehicle
@@ -137,6 +143,7 @@ public sealed partial class Walker
         if (!riding && system != null && !system.AutoAction && PressWhenShown(hud.ActionButton, "action")) return;
 
         var want = new Command();
+        if (Blunder(lm, cp, riding, wantsCar, null, ref want)) { Apply(want); return; }
         if (riding)
         {
             if (wantsCar && cp != null) { if (Sees(cp, lm)) Drive(Target(cp), ref want); else Stop(ref want); }
@@ -176,14 +183,15 @@ public sealed partial class Walker
 
     // ---------------------------------------------------------------- skills
 
-    bool PlaySkills(LevelManager lm)
+    bool PlaySkills(LevelManager lm, GameObject? cp, bool riding)
     {
         foreach (var row in Skills)
         {
             if (row.Objective != "*" && row.Objective != lm.ObjectiveName) continue;
             if (!row.Skill.Wants(this)) continue;
             LetGo();
-            row.Skill.Act(this);
+            var none = new Command();
+            if (!Blunder(lm, cp, riding, false, row.Skill, ref none)) row.Skill.Act(this);
             return true;
         }
         return false;

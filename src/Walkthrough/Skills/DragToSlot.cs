@@ -17,6 +17,15 @@ public sealed class DragToSlot(params (string picture, string slot)[] key) : Ski
         walker.Drag(At(walker, picture)!, At(walker, slot)!, $"drag {Name(picture)} to {Name(slot)}", ok => { if (ok) placed.Add(i); });
     }
 
+    // let go halfway, over the board: the picture goes back and is dragged again
+    public override (string what, Func<bool> make)? Blunder(Walker walker)
+    {
+        int i = Next(walker);
+        if (i < 0) return null;
+        var (picture, slot) = key[i];
+        return ($"let {Name(picture)} go short of {Name(slot)}", () => walker.DropShort(At(walker, picture)!, At(walker, slot)!, $"drop {Name(picture)} short"));
+    }
+
     int Next(Walker walker)
     {
         for (int i = 0; i < key.Length; i++)

@@ -17,6 +17,13 @@ public abstract class Skill
     /// <summary>What of this skill's screen a person reads before acting (a question), or null: at a person's pace the walker reads it while it is new.</summary>
     public virtual string? Showing(Walker walker) => null;
 
+    /// <summary>
+    /// A child's slip at this mini-game that costs time but never the level (a picture let go
+    /// short of its slot), with what it is in words; null when the skill has none. The walker calls
+    /// it in place of <see cref="Act"/> when a novice is due a mistake.
+    /// </summary>
+    public virtual (string what, Func<bool> make)? Blunder(Walker walker) => null;
+
     /// <summary>An object by path, or null.</summary>
     protected static Engine.GameObject? At(Walker walker, string path) => walker.Find(path);
 }

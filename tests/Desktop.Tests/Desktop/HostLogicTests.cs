@@ -118,6 +118,8 @@ public sealed class HostLogicTests
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--autoplay", "0" }, "a number from 1")]
     [InlineData(new[] { "--shots", "pictures" }, "--shots goes with --autoplay")]
+    [InlineData(new[] { "--autoplay", "1", "--pace", "slow" }, "'slow' is not a pace")]
+    [InlineData(new[] { "--pace", "novice" }, "--pace goes with --autoplay")]
     public void Bad_command_lines_are_refused_with_the_reason(string[] args, string message)
     {
         var ex = Assert.Throws<ArgumentException>(() => Options.Parse(args));
@@ -128,7 +130,8 @@ public sealed class HostLogicTests
     public void Autoplay_shots_and_developer_keys_are_read_from_the_command_line()
     {
         var o = Options.Parse(["--autoplay", "3", "--shots", "out", "--dev"]);
-        Assert.Equal((3, "out", true), (o.Autoplay, o.Shots, o.Dev));
+        Assert.Equal((3, "out", true, "person"), (o.Autoplay, o.Shots, o.Dev, o.Pace));
+        Assert.Equal("novice", Options.Parse(["--autoplay", "1", "--pace", "Novice"]).Pace);
         Assert.False(Options.Parse([]).Dev);
     }
 
