@@ -34,7 +34,7 @@ public static class LevelSkills
     public static readonly string[] Level10Endings = ["Trolley", "Guard"];
 
     /// <summary>
-    /// Level 10, shopping day: the cash machine's button, the three things ticked on the list, yes
+    /// Level 10, shopping day: OK to the day's jobs, the cash machine's button, the three things ticked on the list, yes
     /// to Mrs Green each time she asks, the striped top and Dad's shirt in the changing room, a
     /// blue sofa and a purple cap, Miss Pip's OK and SNIFF held at the lamp post, then the choice
     /// at the thief (<paramref name="ending"/>, one of <see cref="Level10Endings"/>); with the
@@ -46,6 +46,7 @@ public static class LevelSkills
         string ui = $"{L10}/ShopCanvas";
         return
         [
+            new("Cash", new ChooseFromPanel($"{ui}/Jobs", "Ok")),
             new("Cash", new PressWhileShown($"{ui}/AtmScreen/Take", 2f)),
             new("3", new PressInTurn($"{ui}/List/Items", "Apples", "Bread", "Milk")),
             new("3", new ChooseFromPanel($"{ui}/BuyPopup", buy ? "Yes" : "No")),

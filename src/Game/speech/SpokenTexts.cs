@@ -22,6 +22,7 @@ public static class SpokenTexts
         "you need to be out of your vehicle",
         "you need to be in the vehicle",
         "Tap to Start",
+        GameManager.TimeUp,
     ];
 
     // fields that hold words for the player, whatever their length

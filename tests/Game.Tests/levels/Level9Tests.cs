@@ -47,6 +47,26 @@ public class Level9Tests
     }
 
     [Fact]
+    public void Walking_back_from_the_start_Sam_comes_to_the_shut_gate_and_stays_in_the_park()
+    {
+        using var play = Started();
+        var h = play.H;
+        var sam = h.Find(L + "/Player");
+        h.KeyDown(KeyCode.S);
+        h.KeyDown(KeyCode.LeftShift);
+        h.Advance(6f);
+        var at = sam.transform.position;
+        Assert.True(at.Z > -11f && at.Z < -9f, $"Sam went to {at}, not to the gate");
+        // sideways along the gate and back again: still nowhere out
+        h.KeyDown(KeyCode.A);
+        h.Advance(1f);
+        h.KeyUp(KeyCode.A);
+        h.Advance(2f);
+        at = sam.transform.position;
+        Assert.True(at.Z > -11f && at.Y > -0.2f, $"Sam got out of the park to {at}");
+    }
+
+    [Fact]
     public void Standing_still_on_the_dodgeball_court_is_hit_five_times_and_loses()
     {
         using var play = Playthrough.Scene("1", key: 9, openlevel: 9);

@@ -20,13 +20,7 @@ public class HudLayoutTests
         return h;
     }
 
-    static Rect At(Harness h, GameObject go)
-    {
-        h.DrawList();
-        return ((RectTransform)go.transform).screenRect;
-    }
-
-    static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+    static Rect At(Harness h, GameObject go) => HudOverlap.At(h, go);
 
     [Fact]
     public void Every_button_of_the_hud_is_at_least_a_fingertip_in_size()
@@ -60,14 +54,7 @@ public class HudLayoutTests
                "VehicleControls/CarControls/SteerButtons"]
             : ["HUDCanvas/Timer", "HUDCanvas/Objectives", "HUDCanvas/Minimap", "HUDCanvas/Action", "MessageCanvas/SpecialMessage",
                "PlayerControls/Pause", "PlayerControls/SitInCar", "PlayerControls/Joystick"];
-        var rects = parts.Select(p => (p, r: At(h, h.Find("/GameManager/" + p)))).ToList();
-        var clashes = new List<string>();
-        for (int i = 0; i < rects.Count; i++)
-            for (int j = i + 1; j < rects.Count; j++)
-                if (Overlap(rects[i].r, rects[j].r)) clashes.Add($"{rects[i].p} / {rects[j].p}");
-        Assert.Empty(clashes);
-        foreach (var (p, r) in rects)
-            Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= 1920 && r.yMax <= 1080, $"{p} leaves the screen: {r.x},{r.y} {r.width}x{r.height}");
+        Assert.Empty(HudOverlap.Clashes(h, parts.Select(p => "/GameManager/" + p).ToList()));
     }
 
     [Fact]
