@@ -65,6 +65,8 @@ public static class SpokenTexts
             {
                 case Text t: add(t.text, file); break;
                 case Dropdown d: foreach (var o in d.options) add(o.text, file); break;
+                // a button may hand words to what it calls (a loss's reason)
+                case Button b: foreach (var call in b.onClick.calls) if (call.argument is string s && LooksLikeWords(s)) add(s, file); break;
                 default:
                     var ns = c.GetType().Namespace ?? "";
                     if (ns.StartsWith("Storytown.Game", StringComparison.Ordinal) || ns.StartsWith("Storytown.Packages", StringComparison.Ordinal))
