@@ -47,6 +47,7 @@ public static class SpokenTexts
         ContentFilesWalk.Each(contentRoot, (file, roots) => { foreach (var r in roots) Walk(r, file, Add); }, errors);
         foreach (var t in InCode) Add(t, "code");
         foreach (var t in LevelReward.AllNews()) Add(t, "code");
+        foreach (var t in Storytown.Packages.Advertising.AdvertOverlay.Texts()) Add(t, "code");
         return found.Values.OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
     }
 

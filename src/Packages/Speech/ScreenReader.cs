@@ -17,6 +17,8 @@ public sealed class ScreenReader : Behaviour
     public const float SteadySeconds = 0.25f;
     /// <summary>Words said this recently are not said again when they show again.</summary>
     public const float RereadSeconds = 30f;
+    /// <summary>A text whose words change again this soon is a count running (an advert's "back in 5"): only its first words are read.</summary>
+    public const float CountingSeconds = 1.5f;
 
     sealed class Seen
     {
@@ -24,6 +26,7 @@ public sealed class ScreenReader : Behaviour
         public float since;
         public int lastFrame = int.MinValue;
         public bool done;
+        public float wordsAt = float.NegativeInfinity;
     }
 
     readonly Dictionary<Text, Seen> seen = new();
@@ -68,7 +71,10 @@ public sealed class ScreenReader : Behaviour
             s.lastFrame = frame;
             if (s.done || now - s.since < SteadySeconds) continue;
             s.done = true;
-            if (!Voice.IsWords(text) || Voice.SaidWithin(text, RereadSeconds)) continue;
+            if (!Voice.IsWords(text)) continue;
+            bool counting = now - s.wordsAt < CountingSeconds + SteadySeconds;
+            s.wordsAt = now;
+            if (counting || Voice.SaidWithin(text, RereadSeconds)) continue;
             batch.Add(text);
         }
         if (batch.Count > 0) Voice.SayInOrder(batch);
