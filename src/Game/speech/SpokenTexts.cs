@@ -28,7 +28,7 @@ public static class SpokenTexts
     // fields that hold words for the player, whatever their length
     static readonly HashSet<string> TextFields = new(StringComparer.Ordinal)
     {
-        "text", "LevelDescription", "ObjectiveDescription", "sentences", "story", "caughtMessage", "message", "Message",
+        "text", "LevelDescription", "ObjectiveDescription", "sentences", "story", "caughtMessage", "lostMessage", "message", "Message",
         "title", "heading", "caption", "question", "answers", "label",
     };
 

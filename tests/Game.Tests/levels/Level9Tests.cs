@@ -67,6 +67,20 @@ public class Level9Tests
     }
 
     [Fact]
+    public void Tapping_on_at_STRETCH_after_the_yoga_is_won_leaves_the_level_complete_panel_up()
+    {
+        using var play = Playthrough.Scene("1", key: 9, openlevel: 9);
+        var h = play.H;
+        var walker = new Walker(h);
+        walker.Skills.AddRange(LevelSkills.Level9("Yoga"));
+        walker.PlayUntil(() => h.Get<joging>(L + "/ClassCanvas/Yoga").Mask!.fillAmount >= joging.Full, "a full bar", 300);
+        var key = h.Get<KeyShortcut>(L + "/ClassCanvas/Yoga/Stretch").key;
+        for (int i = 0; i < 30; i++) { h.Press(key); h.Advance(0.15f); }
+        Assert.True(h.IsShown(Hud + "/PopCanvas/LevelUpPopup"), "the panel went while the child tapped on");
+        Assert.Equal("1", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void Standing_still_on_the_dodgeball_court_is_hit_five_times_and_loses()
     {
         using var play = Playthrough.Scene("1", key: 9, openlevel: 9);
@@ -78,5 +92,9 @@ public class Level9Tests
         Assert.True(ball.timeRemaining > 0, "the minute ran out first");
         Assert.False(ball.moral!.activeSelf);
         Assert.Equal(9, PlayerPrefs.GetInt("openlevel"));
+        // why, read out before the level-failed panel
+        var said = play.H.Log.Where(x => x.StartsWith("voice:")).ToList();
+        int why = said.FindIndex(x => x.Contains("The ball got you five times"));
+        Assert.True(why >= 0 && why < said.FindLastIndex(x => x.Contains("LEVEL FAILED", StringComparison.OrdinalIgnoreCase)), string.Join(" | ", said.TakeLast(3)));
     }
 }

@@ -82,5 +82,8 @@ public class Level9Walkthrough(ITestOutputHelper output)
         Assert.Equal(9, PlayerPrefs.GetInt("openlevel"));
         Assert.Equal(0, PlayerPrefs.GetInt("MoneyAmount"));
         Assert.Equal(1, play.H.TimesPlayed("Lose"));
+        var said = play.H.Log.Where(x => x.StartsWith("voice:")).ToList();
+        int why = said.FindIndex(x => x.Contains("the bar ran all the way down"));
+        Assert.True(why >= 0 && why < said.FindLastIndex(x => x.Contains("LEVEL FAILED", StringComparison.OrdinalIgnoreCase)), string.Join(" | ", said.TakeLast(3)));
     }
 }

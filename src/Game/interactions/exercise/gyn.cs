@@ -33,6 +33,8 @@ public class gyn : Behaviour
     public bool timerIsRunning;
     /// <summary>The win sound has been played.</summary>
     public bool d;
+    /// <summary>Why the class was lost (the hold let go too soon), shown and read before anything else.</summary>
+    public string lostMessage = "";
 
     // won or lost
     bool over;
@@ -84,7 +86,7 @@ public class gyn : Behaviour
         over = true;
         AM?.PlaySound(AM.Lose);
         timerIsRunning = false;
-        GM?.onFail();
+        GM?.onFail(lostMessage);
         if (timeText != null) timeText.gameObject.SetActive(false);
         btn?.SetActive(false);
     }

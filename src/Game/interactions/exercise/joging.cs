@@ -25,6 +25,8 @@ public class joging : Behaviour
     public bool d;
     /// <summary>The win sound has been played.</summary>
     public bool e;
+    /// <summary>Why the class was lost (the bar ran out), shown and read before anything else.</summary>
+    public string lostMessage = "";
 
     // the outcome holds frame after frame; the game manager hears it once, so no advert repeats
     bool reported;
@@ -88,6 +90,6 @@ public class joging : Behaviour
         if (gm == null) { Debug.Log($"joging on {gameObject.path}: no GameManager on GM"); return; }
         reported = true;
         if (won) { gm.onSuccess(); Debug.Log("level clear"); }
-        else { gm.onFail(); Debug.Log("level fail"); }
+        else { gm.onFail(lostMessage); Debug.Log("level fail"); }
     }
 }

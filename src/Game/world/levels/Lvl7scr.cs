@@ -20,6 +20,8 @@ public class Lvl7scr : Behaviour
     public bool runonce;
     public Text[] livesnscore = [];
     public Animator? playeranimator;
+    /// <summary>Why the dance was lost, shown and read before anything else.</summary>
+    public string lostMessage = "";
 
     public const float FirstCue = 3f;
     public const float CueEvery = 4f;
@@ -99,7 +101,7 @@ public class Lvl7scr : Behaviour
         var gm = gamemanager != null ? gamemanager.GetComponent<GameManager>() : null;
         if (gm == null) return;
         // one outcome: a frame that holds both is a loss, tested first
-        if (lives < 1) { gm.onFail(); runonce = true; }
+        if (lives < 1) { gm.onFail(lostMessage); runonce = true; }
         else if (score > ScoreToWin - 1) { gm.onSuccess(); runonce = true; }
         if (runonce) Stop();
     }

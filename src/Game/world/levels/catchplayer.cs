@@ -24,6 +24,8 @@ public class catchplayer : Behaviour
     public GameObject? moral;
     /// <summary>The win sound has been played.</summary>
     public bool d;
+    /// <summary>Why the chase was lost (the bar emptied), shown and read before anything else.</summary>
+    public string caughtMessage = "";
 
     /// <summary>Seconds the closing message shows at the least, for a child who reads it without the voice.</summary>
     public const float LessonSeconds = 3.5f;
@@ -55,7 +57,7 @@ public class catchplayer : Behaviour
         if (Mask != null && Mask.fillAmount <= 0)
         {
             timerIsRunning = false;
-            GameManager.Instance?.onFail();
+            GameManager.Instance?.onFail(caughtMessage);
             return;
         }
         if (timeRemaining > 0) { timeRemaining -= Time.deltaTime; return; }
