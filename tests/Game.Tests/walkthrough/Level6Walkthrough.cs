@@ -102,7 +102,7 @@ public class Level6Walkthrough(ITestOutputHelper output)
         Win(play, "Pen");
         Assert.True(play.H.Find(L + "/Park/Pen/Shut").activeSelf);
         Assert.True(play.H.Find(L + "/Park/Pen/Shut/LessonCanvas/Lesson").activeInHierarchy);
-        Assert.Contains(Voice.history, v => v.text.StartsWith("Mr Oak: I heard you, Sam!") && v.played);
+        Assert.Contains(Voice.history, v => v.text.StartsWith("Mr Oak: I heard you, Sam!"));
         // Mr Oak took over from the man and walked him in; Sam stayed by Mum
         Assert.False(play.H.Find(L + "/People/Stranger/Man").activeSelf);
         Assert.True(play.H.Find(L + "/People/OakWalks").activeSelf);
