@@ -170,22 +170,28 @@ public class Level6Walkthrough(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("Mum")]
-    [InlineData("Police")]
-    [InlineData("Keeper")]
-    [InlineData("Pen")]
-    public void Each_good_ending_is_reached_at_a_persons_pace_with_a_quarter_of_every_countdown_to_spare(string ending)
+    [InlineData("Mum", false)]
+    [InlineData("Police", false)]
+    [InlineData("Keeper", false)]
+    [InlineData("Pen", false)]
+    [InlineData("Mum", true)]
+    [InlineData("Police", true)]
+    [InlineData("Keeper", true)]
+    [InlineData("Pen", true)]
+    public void Each_good_ending_is_reached_at_a_childs_pace_with_time_to_spare_on_every_countdown(string ending, bool novice)
     {
-        using var play = Playthrough.Scene("1", key: 6, openlevel: 6);
-        var (walker, _) = Win(play, ending, Pace.Person);
+        // a person keeps a quarter of each countdown, a child new to the park 30 %
+        float spare = novice ? 0.3f : 0.25f;
+        using var play = Playthrough.Scene("1", key: 6, openlevel: 6, adverts: novice);
+        var (walker, _) = Win(play, ending, novice ? Pace.Novice : Pace.Person);
         foreach (var m in walker.Margins) output.WriteLine(m.ToString());
         Assert.Equal(2, walker.Margins.Count);
-        Assert.All(walker.Margins, m => Assert.True(m.Share >= 0.25f, $"{m} (under a quarter)"));
+        Assert.All(walker.Margins, m => Assert.True(m.Share >= spare, $"{m} (under {spare:P0})"));
         // the last countdown is still running when the ending comes
         var lm = LevelManager.instance!;
         Assert.Equal("StaySafe", lm.ObjectiveName);
         output.WriteLine($"StaySafe: {lm.ObjectiveTimer:0.0} of 120 s left at the panel");
-        Assert.True(lm.ObjectiveTimer >= 0.25f * 120, $"StaySafe: {lm.ObjectiveTimer:0.0} of 120 s left");
+        Assert.True(lm.ObjectiveTimer >= spare * 120, $"StaySafe: {lm.ObjectiveTimer:0.0} of 120 s left");
         Assert.Equal(7, PlayerPrefs.GetInt("openlevel"));
     }
 
