@@ -169,6 +169,20 @@ public class Level6Walkthrough(ITestOutputHelper output)
         Assert.Equal(6, PlayerPrefs.GetInt("openlevel"));
     }
 
+    [Fact]
+    public void Running_out_of_time_before_the_stranger_says_so_and_back_by_Mum_no_choice_comes_early()
+    {
+        using var play = Playthrough.Scene("1", key: 6, openlevel: 6);
+        var walker = new Walker(play.H) { Idle = true };
+        try { walker.PlayUntil(() => walker.Lost, "the level-failed panel", 120); }
+        finally { Dump(walker); }
+        Assert.Contains(Voice.history, v => v.text == GameManager.TimeUp && v.played);
+        play.H.Click(L + "/FailCanvas/Popup/Resume");
+        play.H.Advance(1);
+        Assert.False(play.H.IsShown(L + "/ThinkCanvas/Think"), "the choice came up before the stranger");
+        Assert.False(play.H.Find(L + "/People/Stranger").activeSelf);
+    }
+
     [Theory]
     [InlineData("Mum", false)]
     [InlineData("Police", false)]
