@@ -136,7 +136,7 @@ public class Level6Walkthrough(ITestOutputHelper output)
         Assert.True(farthestNorth < 15f, $"Sam went north to z {farthestNorth:0.0}, towards the van");
         // its own reason, said first, then the panel
         var said = Voice.history.Where(v => v.played).Select(v => v.text).ToList();
-        int why = said.FindIndex(t => t.Contains("not even to see puppies"));
+        int why = said.FindIndex(t => t.Contains("not even for puppies"));
         Assert.True(why >= 0, string.Join(" | ", said));
         Assert.True(said.IndexOf("OH NO!") > why, string.Join(" | ", said));
         Assert.Equal(6, PlayerPrefs.GetInt("openlevel"));
@@ -152,8 +152,8 @@ public class Level6Walkthrough(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("Mum", "Mum is your family")]
-    [InlineData("Grandma", "Grandma is your family")]
+    [InlineData("Mum", "Mum is family")]
+    [InlineData("Grandma", "Grandma is family")]
     public void Pointing_at_family_for_the_one_not_to_go_with_loses_with_its_own_reason(string picture, string reason)
     {
         using var play = Playthrough.Scene("1", key: 6, openlevel: 6);
