@@ -73,7 +73,7 @@ public sealed class FocusNavigator : Behaviour
         {
             var was = focused;
             Move(dir);
-            if (focused != null && !ReferenceEquals(was, focused)) Speech.Voice.Say(Speech.PanelTitle.OfButton(focused));
+            if (focused != null && !ReferenceEquals(was, focused)) Speech.Voice.SayAtOnce(Speech.PanelTitle.OfButton(focused));
         }
 
         // Enter presses the focused button, unless a button's own Enter shortcut already answered,
