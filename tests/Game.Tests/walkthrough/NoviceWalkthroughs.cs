@@ -13,9 +13,8 @@ public class NoviceWalkthroughs(ITestOutputHelper output)
 {
     const float Spare = 0.3f;
 
-    // not yet: 5 (the novice's swerves nose the ambulance into the road's rails and the Hilltop ambulance gets there first),
-    // 8 (looking straight down, the keys' forward flips from frame to frame and Sam walks into a corner)
-    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 6, 7, 9, 10 };
+    // not yet: 8 (looking straight down, the keys' forward flips from frame to frame and Sam walks into a corner)
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6, 7, 9, 10 };
 
     [Theory]
     [MemberData(nameof(Levels))]
