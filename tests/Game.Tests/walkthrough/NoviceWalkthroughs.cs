@@ -13,8 +13,7 @@ public class NoviceWalkthroughs(ITestOutputHelper output)
 {
     const float Spare = 0.3f;
 
-    // not yet: 5 (the novice's swerves nose the ambulance into the road's rails and the Hilltop ambulance gets there first)
-    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 6, 7, 8, 9, 10 };
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
 
     [Theory]
     [MemberData(nameof(Levels))]
