@@ -184,14 +184,23 @@ public sealed partial class Walker
         return across * (Pace.WobbleMetres * room * MathF.Sin((elapsed + Pace.WobblePhase) * 2 * MathF.PI / 5f));
     }
 
-    /// <summary>The stick position that walks the player in a world direction, by the camera's heading as the motor reads it.</summary>
+    /// <summary>The stick position that walks the player in a world direction, by the basis the motor itself walks by.</summary>
     static Vector2 StickFor(GameObject player, Vector3 dir)
     {
         var motor = player.GetComponent<Storytown.Packages.Characters.CharacterMotor>();
-        var cam = motor?.cameraTransform ?? Camera.main?.transform;
-        var fwd = cam != null ? Flat(cam.forward) : Vector3.UnitZ;
-        fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
-        var right = Vector3.Cross(Vector3.UnitY, fwd);
+        Vector3 fwd, right;
+        if (motor != null)
+        {
+            fwd = motor.WorldDirection(new Vector2(0, 1));
+            right = motor.WorldDirection(new Vector2(1, 0));
+        }
+        else
+        {
+            var cam = Camera.main?.transform;
+            fwd = cam != null ? Flat(cam.forward) : Vector3.UnitZ;
+            fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
+            right = Vector3.Cross(Vector3.UnitY, fwd);
+        }
         return new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, fwd));
     }
 

@@ -7,8 +7,8 @@ namespace Storytown.Walkthrough;
 /// <summary>
 /// A child's mistakes: once an objective, at a moment of its seed's choosing, one wrong thing the
 /// screen offers then: the pause button, the bag opened, or a few steps (or a short drive) the
-/// wrong way. None of them ends a level; each costs the time a child loses to it. Whatever was
-/// opened, by mistake or not, is closed again.
+/// wrong way, or a mini-game's own slip. None of them ends a level; each costs the time a child
+/// loses to it. The pause panel is always resumed, and a bag opened by mistake closed again.
 /// </summary>
 public sealed partial class Walker
 {
@@ -101,8 +101,10 @@ public sealed partial class Walker
             var p = riding ? lm.Playervehicle?.transform.position : lm.Player?.transform.position;
             bool canWalk = !riding && cp != null && !wantsCar && Stick() is { domove: false } s && Shown(s.gameObject);
             bool canDrive = riding && wantsCar && cp != null;
-            if (p is { } at && cp != null && (canWalk || canDrive))
-                offers.Add((riding ? "drove the wrong way" : "walked to the wrong spot", () => StartWrongWay(at, Target(cp), riding)));
+            // a child heads off the wrong way while still finding it, not once there
+            if (p is { } at && cp != null && (canWalk || canDrive) && Flat(Target(cp) - at).Length() > (riding ? 8f : 3f)
+                && WrongSpot(at, Target(cp), riding) is { } spot)
+                offers.Add((riding ? "drove the wrong way" : "walked to the wrong spot", () => StartWrongWay(spot, riding)));
         }
         if (offers.Count == 0) return false;
 
@@ -130,18 +132,33 @@ public sealed partial class Walker
         return null;
     }
 
-    /// <summary>Off the way it should go: somewhere behind, to one side or the other, as a child turned round.</summary>
-    bool StartWrongWay(Vector3 p, Vector3 goal, bool riding)
+    /// <summary>
+    /// Off the way it should go: somewhere behind, to one side or the other, as a child turned
+    /// round; a place a few steps away by the grid (not through a wall into the next room), or null.
+    /// </summary>
+    Vector3? WrongSpot(Vector3 p, Vector3 goal, bool riding)
     {
         var to = Flat(goal - p);
         var back = to.LengthSquared() > 1e-4f ? -Vector3.Normalize(to) : Vector3.UnitX;
-        float turn = ((float)luck!.NextDouble() * 2 - 1) * 70f * MathF.PI / 180f;
-        var dir = Vector3.Transform(back, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
-        float far = riding ? 10f : 4f + (float)luck.NextDouble() * 2f;
-        var spot = p + dir * far;
-        if (NavMesh.SamplePosition(spot, out var hit, 3f)) spot = hit.position;
+        for (int tries = 0; tries < 4; tries++)
+        {
+            float turn = ((float)luck!.NextDouble() * 2 - 1) * 80f * MathF.PI / 180f;
+            var dir = Vector3.Transform(back, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
+            float far = riding ? 10f : 3f + (float)luck.NextDouble() * 2f;
+            if (!NavMesh.SamplePosition(p + dir * far, out var hit, 1.5f)) continue;
+            if (!NavMesh.CalculatePath(p, hit.position, NavMesh.AllAreas, path) || path.status != NavMeshPathStatus.PathComplete) continue;
+            float along = 0;
+            for (int i = 1; i < path.corners.Length; i++) along += Flat(path.corners[i] - path.corners[i - 1]).Length();
+            if (along <= far * 1.5f) return hit.position;
+        }
+        return null;
+    }
+
+    bool StartWrongWay(Vector3 spot, bool riding)
+    {
         wrongSpot = spot;
-        wrongFor = riding ? 2.5f : 5f;
+        wrongFor = riding ? 2.5f : 3f;
+        routeAge = 99;
         return true;
     }
 

@@ -65,6 +65,9 @@ public sealed partial class Walker
             var msg = Hud?.SpecialMessage;
             if (msg != null && Shown(msg.gameObject)) sb.AppendLine($"message: \"{msg.text}\"");
         }
+        sb.AppendLine("walker: " + Doing);
+        var stick = Stick();
+        sb.AppendLine("stick: " + (stick == null ? "none" : $"{(Shown(stick.gameObject) ? "shown" : "hidden")}{(stick.domove ? ", held still" : "")}"));
         var buttons = EngineObject.FindObjectsOfType<Button>().Where(b => b.gameObject.activeInHierarchy && Shown(b.gameObject)).Select(b => b.gameObject.path);
         sb.AppendLine("buttons shown: " + string.Join(", ", buttons));
         if (Margins.Count > 0) sb.AppendLine("margins: " + string.Join("; ", Margins));

@@ -107,6 +107,9 @@ public sealed partial class Walker
     /// <summary>Whether it has made no progress for longer than its patience.</summary>
     public bool OutOfPatience => sinceProgress > PatienceSeconds;
 
+    /// <summary>What the walker was doing on its last frame, in words: the failure message says it.</summary>
+    public string Doing { get; private set; } = "nothing yet";
+
     /// <summary>Decides the input of the frame about to run.</summary>
     public void Think()
     {
@@ -115,16 +118,17 @@ public sealed partial class Walker
         var lm = Level;
         var hud = Hud;
         NoteProgress(lm);
-        if (ContinueGesture()) return;
-        if (CloseAdvert()) return;
-        if (lm == null || hud == null) { LetGo(); return; }
-        if (Reading(lm, hud)) { LetGo(); return; }
-        if (Pace.ListensToSpeech && Voice.speaking) { LetGo(); return; }
+        if (ContinueGesture()) { Doing = "pressing " + gestureName; return; }
+        if (CloseAdvert()) { Doing = "closing an advert"; return; }
+        if (lm == null || hud == null) { Doing = "waiting for a level"; LetGo(); return; }
+        if (Reading(lm, hud)) { Doing = "reading"; LetGo(); return; }
+        if (Pace.ListensToSpeech && Voice.speaking) { Doing = "listening to \"" + Voice.lastSaid + "\""; LetGo(); return; }
 
         // buttons first: a player reads the screen before steering
+        Doing = "pressing a button";
         if (PressWhenShown(hud.CutSceneSkip, "skip")) return;
         if (PressWhenShown(hud.StartOKButton, "start")) return;
-        if (Idle) { LetGo(); return; }
+        if (Idle) { Doing = "idle"; LetGo(); return; }
         if (Resume(hud)) { LetGo(); return; }
         if (PressDialogueButtons()) return;
         PlanMistake(lm);
@@ -143,19 +147,22 @@ public sealed partial class Walker
         if (!riding && system != null && !system.AutoAction && PressWhenShown(hud.ActionButton, "action")) return;
 
         var want = new Command();
+        Doing = "making a mistake";
         if (Blunder(lm, cp, riding, wantsCar, null, ref want)) { Apply(want); return; }
+        Doing = cp == null ? "waiting for a checkpoint" : "looking for the way to " + cp.name;
         if (riding)
         {
-            if (wantsCar && cp != null) { if (Sees(cp, lm)) Drive(Target(cp), ref want); else Stop(ref want); }
+            if (wantsCar && cp != null) { if (Sees(cp, lm)) { Doing = "driving to " + cp.name; Drive(Target(cp), ref want); } else Stop(ref want); }
             // between two checkpoints of a drive: wait at the wheel for the next
-            else if (wantsCar) Stop(ref want);
+            else if (wantsCar) { Doing = "waiting at the wheel"; Stop(ref want); }
             else if (!Stop(ref want) && PressWhenShown(hud.GetOutOfCar, "get out", 2f)) return;
         }
         else if (wantsCar)
         {
+            Doing = "getting in the car";
             if (lm.Playervehicle is { } car && GetIn(car, hud, ref want)) return;
         }
-        else if (cp != null && Sees(cp, lm)) WalkInto(cp, system, ref want);
+        else if (cp != null && Sees(cp, lm)) { Doing = "walking to " + cp.name; WalkInto(cp, system, ref want); }
         Apply(want);
     }
 
@@ -189,6 +196,7 @@ public sealed partial class Walker
         {
             if (row.Objective != "*" && row.Objective != lm.ObjectiveName) continue;
             if (!row.Skill.Wants(this)) continue;
+            Doing = $"playing {row.Skill.GetType().Name} for objective {row.Objective}";
             LetGo();
             var none = new Command();
             if (!Blunder(lm, cp, riding, false, row.Skill, ref none)) row.Skill.Act(this);

@@ -78,16 +78,42 @@ public class GameManager : Behaviour
         outcomeTaken = false;
     }
 
+    /// <summary>Said when a countdown ends the level and nothing else said why.</summary>
+    public const string TimeUp = "Time's up!";
+    /// <summary>A loss's reason stays at least this long, and longer while it is being read.</summary>
+    public const float ReasonSeconds = 2.5f;
+    /// <summary>The most the advert and the panel wait for a reason to be read.</summary>
+    public const float ReasonAtMost = 8;
+
     public void onFail()
     {
         if (!TakeOutcome("onFail")) return;
-        AdvertBreak();
+        StartCoroutine(FailSequence());
+    }
+
+    /// <summary>A loss that says why: the reason is shown and read before the advert and the panel.</summary>
+    public void onFail(string reason)
+    {
+        if (!TakeOutcome("onFail")) return;
+        ShowReason(reason);
         StartCoroutine(FailSequence());
     }
 
     IEnumerator FailSequence()
     {
         hudPopupManager?.onHideHUD();
+        // why the level was lost comes before anything else, shown and read: a reason shown just
+        // after the loss was reported counts too, and a countdown that ran out says so
+        yield return Wait.Frame;
+        if (!ReasonShown() && TimeRanOut()) ShowReason(TimeUp);
+        string reason = ReasonShown() ? Voice.Normalize(hudPopupManager!.SpecialMessage!.text) : "";
+        for (float shown = 0; reason.Length > 0 && shown < ReasonAtMost; shown += Time.deltaTime)
+        {
+            bool read = !ReasonShown() && !(Voice.speaking && Voice.lastSaid == reason);
+            if (read) break;
+            yield return Wait.Frame;
+        }
+        AdvertBreak();
         yield return Wait.Seconds(2);
         hudPopupManager?.LevelFailPopup?.SetActive(true);
         Voice.Say(PanelTitle.Of(hudPopupManager?.LevelFailPopup));
@@ -248,6 +274,15 @@ public class GameManager : Behaviour
         outcomeTaken = true;
         return true;
     }
+
+    void ShowReason(string reason)
+    {
+        if (reason.Length > 0) hudPopupManager?.ShowMessage(reason, ReasonSeconds);
+    }
+
+    bool ReasonShown() => hudPopupManager?.SpecialMessage is { } m && m.gameObject.activeInHierarchy && m.text.Length > 0;
+
+    bool TimeRanOut() => levelManager != null && levelManager.isTimeTrial && levelManager.ObjectiveTimer <= 0;
 
     /// <summary>A rewarded video when one is ready, otherwise an interstitial; nothing waits for it.</summary>
     void AdvertBreak()

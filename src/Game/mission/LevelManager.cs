@@ -70,6 +70,9 @@ public class LevelManager : Behaviour
     public string currentText = "";
 
     bool playerCameraWasOn = true, vehiclesCameraWasOn = true, playerWasOn = true;
+    // what a child must read or watch first (a game's instructions, its "Well done!") is not
+    // taken from the time to act: while anything holds the countdown, it waits
+    readonly HashSet<object> countdownHolds = new();
     CarController? heldCar;
     string? shownTime;
     int shownMinute = -1, shownSeconds = -1;
@@ -113,7 +116,7 @@ public class LevelManager : Behaviour
     protected override void Update()
     {
         if (PlayerAnimator == null && playeraforanim != null) PlayerAnimator = playeraforanim.GetComponent<Animator>();
-        if (!UseTimer) return;
+        if (!UseTimer || countdownHolds.Count > 0) return;
         ObjectiveTimer -= Time.deltaTime;
         SplitTime(ObjectiveTimer);
         ShowCountdown();
@@ -229,6 +232,14 @@ public class LevelManager : Behaviour
     {
         if (objectiveManager != null && CurrentObjectiveCount >= 1) Voice.Say(objectiveManager.getObjectiveDescription(CurrentObjectiveCount - 1));
     }
+
+    /// <summary>The countdown waits until every holder has let go (a holder counts once).</summary>
+    public void HoldCountdown(object holder) => countdownHolds.Add(holder);
+
+    public void ReleaseCountdown(object holder) => countdownHolds.Remove(holder);
+
+    /// <summary>Something the child is reading or watching holds the countdown.</summary>
+    public bool CountdownHeld => countdownHolds.Count > 0;
 
     public void SetPlayerState(PlayerState state) => PlayerCurrentState = state;
 

@@ -22,12 +22,13 @@ public static class SpokenTexts
         "you need to be out of your vehicle",
         "you need to be in the vehicle",
         "Tap to Start",
+        GameManager.TimeUp,
     ];
 
     // fields that hold words for the player, whatever their length
     static readonly HashSet<string> TextFields = new(StringComparer.Ordinal)
     {
-        "text", "LevelDescription", "ObjectiveDescription", "sentences", "story", "caughtMessage", "message", "Message",
+        "text", "LevelDescription", "ObjectiveDescription", "sentences", "story", "caughtMessage", "lostMessage", "message", "Message",
         "title", "heading", "caption", "question", "answers", "label",
     };
 

@@ -29,14 +29,16 @@ public class PlayerTests
     }
 
     [Theory]
-    // forward: 50 units a frame at 60 frames a second, sideways 20, and only while going forward
-    [InlineData(1f, 1f, false, 50f / 60, 20f / 60)]
-    [InlineData(1f, -1f, false, 50f / 60, -20f / 60)]
-    [InlineData(1f, 1f, true, 150f / 60, 60f / 60)]
-    // pulling back: straight back, whatever the sideways axis and Shift say
-    [InlineData(-1f, 1f, true, -50f / 60, 0f)]
-    [InlineData(0f, 1f, true, 0f, 0f)]
-    public void Walks_at_the_same_speed_per_second_at_any_frame_rate(float v, float hAxis, bool run, float zPerSecond, float xPerSecond)
+    // every key walks Sam its way on the screen (the camera looks up +z): he turns to face it and
+    // goes forward at the walker's 50 units a frame at 60 frames a second, three times that with Shift
+    [InlineData(1f, 0f, false, 0f, 50f / 60, 0f)]
+    [InlineData(1f, 0f, true, 0f, 150f / 60, 0f)]
+    [InlineData(-1f, 0f, false, 0f, -50f / 60, 180f)]
+    [InlineData(0f, 1f, false, 50f / 60, 0f, 90f)]
+    [InlineData(0f, -1f, true, -150f / 60, 0f, -90f)]
+    [InlineData(1f, 1f, false, 35.36f / 60, 35.36f / 60, 45f)]
+    [InlineData(0f, 0f, true, 0f, 0f, 0f)]
+    public void Each_key_turns_Sam_its_way_and_walks_him_at_the_walkers_speed_at_any_frame_rate(float v, float hAxis, bool run, float xPerSecond, float zPerSecond, float heading)
     {
         foreach (var fps in new[] { 30f, 60f, 144f })
         {
@@ -45,15 +47,37 @@ public class PlayerTests
             Input.SetVirtualAxis("Vertical", v);
             Input.SetVirtualAxis("Horizontal", hAxis);
             if (run) h.KeyDown(KeyCode.LeftShift);
+            // turned within a quarter of a second; then measured over two
+            h.Advance(0.5f);
             var from = sam.transform.position;
             h.Advance(2f);
             var moved = (sam.transform.position - from) / 2f;
-            Assert.True(MathF.Abs(moved.Z - zPerSecond) < 0.06f, $"{fps} fps: {moved.Z} m/s forward, not {zPerSecond}");
-            Assert.True(MathF.Abs(moved.X - xPerSecond) < 0.06f, $"{fps} fps: {moved.X} m/s sideways, not {xPerSecond}");
+            Assert.True(MathF.Abs(moved.Z - zPerSecond) < 0.06f, $"{fps} fps: {moved.Z} m/s up the screen, not {zPerSecond}");
+            Assert.True(MathF.Abs(moved.X - xPerSecond) < 0.06f, $"{fps} fps: {moved.X} m/s across, not {xPerSecond}");
+            float yaw = Quat.ToEuler(sam.transform.rotation).Y;
+            Assert.True(MathF.Abs(MathF.IEEERemainder(yaw - heading, 360)) < 1f, $"{fps} fps: facing {yaw}, not {heading}");
             var anim = sam.GetComponent<Animator>()!;
-            Assert.Equal(v, anim.GetFloat("inputV"));
+            Assert.Equal(MathF.Min(1, MathF.Sqrt(v * v + hAxis * hAxis)), anim.GetFloat("inputV"), 2);
             Assert.Equal(run, anim.GetBool("run"));
         }
+    }
+
+    [Fact]
+    public void Turning_round_Sam_steps_back_slowly_by_the_walkers_rule_and_then_runs_the_new_way()
+    {
+        var (h, sam) = Walker(1f / 60);
+        using var _ = h;
+        h.KeyDown(KeyCode.LeftShift);
+        Input.SetVirtualAxis("Vertical", -1);
+        h.Step();
+        // still facing mostly up the screen: straight back along his own axis, no running
+        var vel = sam.GetComponent<Rigidbody>()!.velocity;
+        var ahead = sam.transform.forward;
+        Assert.True(Vector3.Dot(vel, ahead) < -0.7f, $"{vel} is not backwards from {ahead}");
+        Assert.True(MathF.Abs(Vector3.Cross(vel, ahead).Y) < 0.01f, $"{vel} has a sideways part");
+        Assert.True(vel.Length() <= Player.ForwardSpeed + 0.01f, $"{vel} runs backwards");
+        h.Advance(0.3f);
+        Assert.Equal(-3 * Player.ForwardSpeed, sam.GetComponent<Rigidbody>()!.velocity.Z, 2);
     }
 
     [Fact]

@@ -84,6 +84,81 @@ public class Level2Tests
     }
 
     [Theory]
+    [InlineData("Days")]
+    [InlineData("Plant")]
+    [InlineData("Animals")]
+    [InlineData("Recycle")]
+    public void The_countdown_waits_while_a_game_is_explained_and_while_its_well_done_shows(string game)
+    {
+        using var h = Load();
+        LevelManager.instance!.EndCutscene();
+        Assert.True(h.AdvanceUntil(() => h.IsShown(L + "/GameManager/PopCanvas/Start"), 20));
+        h.Click(L + "/GameManager/PopCanvas/Start");
+        var lm = LevelManager.instance!;
+        h.Find($"{Board}/{game}").SetActive(true);
+        h.Step();
+        float left = lm.ObjectiveTimer;
+        Assert.True(h.AdvanceUntil(() => h.Get<Button>($"{Board}/{game}/Tap").interactable, 9));
+        h.Advance(1);
+        Assert.Equal(left, lm.ObjectiveTimer);
+        // tapped: the board can be touched, and the clock runs
+        h.Click($"{Board}/{game}/Tap");
+        h.Advance(1);
+        Assert.InRange(lm.ObjectiveTimer, left - 1.1f, left - 0.9f);
+        // the recycling has no well-done panel: it ends the lesson itself
+        if (game == "Recycle") return;
+        h.Find($"{Board}/{game}Done").SetActive(true);
+        left = lm.ObjectiveTimer;
+        h.Advance(3);
+        Assert.Equal(left, lm.ObjectiveTimer);
+        h.Find($"{Board}/{game}Done").SetActive(false);
+        h.Advance(1);
+        Assert.True(lm.ObjectiveTimer < left - 0.9f);
+    }
+
+    [Fact]
+    public void Sam_sits_on_his_chair_facing_the_board_even_with_a_key_still_held()
+    {
+        using var h = Load();
+        LevelManager.instance!.EndCutscene();
+        Assert.True(h.AdvanceUntil(() => h.IsShown(L + "/GameManager/PopCanvas/Start"), 20));
+        h.Click(L + "/GameManager/PopCanvas/Start");
+        var sam = h.Find(L + "/Player").transform;
+        sam.position = new System.Numerics.Vector3(-1.2f, 0, 0.2f);
+        // walking in from the side, as a child coming from the door does, and not letting go
+        h.KeyDown(KeyCode.D);
+        h.KeyDown(KeyCode.W);
+        Assert.True(h.AdvanceUntil(() => LevelManager.instance!.ObjectiveName == "Days", 10), "never sat down");
+        h.KeyUp(KeyCode.D);
+        h.KeyUp(KeyCode.W);
+        var chair = h.Find(L + "/Checkpoints").transform.position + new System.Numerics.Vector3(0, 0, 0.9f);
+        Assert.True(System.Numerics.Vector3.Distance(chair with { Y = 0 }, sam.position with { Y = 0 }) < 0.15f, $"Sam at {sam.position}");
+        Assert.True(sam.forward.Z > 0.98f, $"Sam faces {sam.forward}");
+    }
+
+    [Theory]
+    [InlineData("Plant")]
+    [InlineData("Animals")]
+    public void The_key_to_start_a_game_is_shown_only_once_it_starts_it(string game)
+    {
+        using var h = Load();
+        LevelManager.instance!.EndCutscene();
+        Assert.True(h.AdvanceUntil(() => h.IsShown(L + "/GameManager/PopCanvas/Start"), 20));
+        h.Click(L + "/GameManager/PopCanvas/Start");
+        h.Find($"{Board}/{game}").SetActive(true);
+        h.Advance(2);
+        string tap = $"{Board}/{game}/Tap";
+        Assert.False(h.IsShown(tap + "/Key"));
+        Assert.True(h.IsShown(tap));
+        Assert.True(h.AdvanceUntil(() => h.IsShown(tap + "/Key"), 8));
+        Assert.Equal("tap or press SPACE", h.ShownText(tap + "/Key"));
+        h.Advance(0.6f);
+        h.Press(KeyCode.Space);
+        h.Step();
+        Assert.False(h.IsShown(tap));
+    }
+
+    [Theory]
     [InlineData("English", "audio/narration/en/cow")]
     [InlineData("Arabic", "audio/narration/ar/cow")]
     [InlineData("French", null)]   // no voice: the picture comes and goes, and the game still ends
@@ -112,7 +187,10 @@ public class Level2Tests
             Assert.Equal(voice, source.clip?.assetName);
             Assert.True(source.isPlaying);
             Assert.True(picture.gameObject.activeSelf);
+            // the picture covers the board while it is told about: that comes off no one's time
+            float left = LevelManager.instance!.ObjectiveTimer;
             h.Advance(source.clip!.length + 0.1f);
+            Assert.InRange(LevelManager.instance!.ObjectiveTimer, left - 0.2f, left);
         }
         else h.Step();
         Assert.False(picture.gameObject.activeSelf);

@@ -86,6 +86,17 @@ public class Level3Tests
         float far = Vector3.Distance(quizCam.transform.position, board);
         h.Advance(1);
         Assert.True(Vector3.Distance(quizCam.transform.position, board) < far * 0.6f);
+        // listening to her came off no one's time: the colour's countdown began with the picker
+        Assert.InRange(LevelManager.instance!.ObjectiveTimer, 43.5f, 45f);
+
+        // the look-round is over: wheel and middle button leave the quiz camera alone
+        h.Keys.scroll = 100;
+        h.Step();
+        h.Keys.mouseHeld[2] = true;
+        h.Step(2);
+        h.Keys.mouseHeld[2] = false;
+        Assert.Equal(55f, quizCam.fieldOfView);
+        Assert.True(Vector3.Distance(quizCam.transform.position, board) < far * 0.6f, "the quiz camera was snapped back");
     }
 
     [Fact]
@@ -114,9 +125,12 @@ public class Level3Tests
         var h = play.H;
         h.Advance(12.5f);
         h.Click(Quiz + "/Picker/Blue");
+        string[] left = ["H  ·  you have two", "H  ·  one more left"];
         for (int i = 0; i < 2; i++)
         {
             Assert.True(h.IsShown(Quiz + "/Hint"));
+            // the button says how many hints are left
+            Assert.Equal(left[i], h.ShownText(Quiz + "/Hint/Key"));
             h.Press(KeyCode.H);
             h.Step();
             Assert.True(h.IsShown(Quiz + "/Poster/Card"));
@@ -152,8 +166,11 @@ public class Level3Tests
         h.Click(Quiz + "/Q2/A");
         Assert.True(h.IsShown(Quiz + "/Q3"));
         h.Click(Quiz + "/Q3/A");   // "The flower"
-        h.Advance(2.5f);
-        Assert.True(h.IsShown(L + "/GameManager/PopCanvas/LevelFailPopup"));
+        // she says so kindly first; the panel comes after
+        h.Step();
+        Assert.Equal("Oops, not that one! The quiz is over this time.", h.ShownText(L + "/GameManager/MessageCanvas/SpecialMessage"));
+        Assert.False(h.IsShown(L + "/GameManager/PopCanvas/LevelFailPopup"));
+        Assert.True(h.AdvanceUntil(() => h.IsShown(L + "/GameManager/PopCanvas/LevelFailPopup"), GameManager.ReasonAtMost + 2.5f));
         Assert.Equal(3, PlayerPrefs.GetInt("openlevel"));
     }
 }

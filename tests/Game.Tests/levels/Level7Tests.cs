@@ -52,6 +52,28 @@ public class Level7Tests
     }
 
     [Fact]
+    public void The_curtain_is_offered_only_once_opening_it_is_the_task_and_E_pressed_at_once_counts()
+    {
+        using var play = Started();
+        var h = play.H;
+        const string open = L + "/Hall/LightsUp/CurtainCanvas/Open";
+        h.Find(L + "/Player").transform.position = new Vector3(0, 0, 4.6f);
+        // the lights come up while the stage is still being found: no curtain yet, E does nothing
+        Assert.True(h.AdvanceUntil(() => h.Find(L + "/Hall/LightsUp").activeSelf, 3), "the lights never came up");
+        while (LevelManager.instance!.ObjectiveName == "FindStage")
+        {
+            Assert.False(h.IsShown(open), "the curtain was offered while the stage was still the task");
+            h.Press(KeyCode.E);
+        }
+        Assert.True(h.Find(L + "/Hall/CurtainWall").activeSelf);
+        Assert.Equal("OpenCurtain", LevelManager.instance.ObjectiveName);
+        Assert.True(h.AdvanceUntil(() => h.IsShown(open), 0.2f), "no curtain button once it is the task");
+        h.Press(KeyCode.E);
+        Assert.Equal("Rehearse", LevelManager.instance.ObjectiveName);
+        Assert.False(h.Find(L + "/Hall/CurtainWall").activeSelf);
+    }
+
+    [Fact]
     public void Nobody_gets_on_stage_before_the_curtain_opens()
     {
         using var play = Started();

@@ -47,6 +47,40 @@ public class Level9Tests
     }
 
     [Fact]
+    public void Walking_back_from_the_start_Sam_comes_to_the_shut_gate_and_stays_in_the_park()
+    {
+        using var play = Started();
+        var h = play.H;
+        var sam = h.Find(L + "/Player");
+        h.KeyDown(KeyCode.S);
+        h.KeyDown(KeyCode.LeftShift);
+        h.Advance(6f);
+        var at = sam.transform.position;
+        Assert.True(at.Z > -11f && at.Z < -9f, $"Sam went to {at}, not to the gate");
+        // sideways along the gate and back again: still nowhere out
+        h.KeyDown(KeyCode.A);
+        h.Advance(1f);
+        h.KeyUp(KeyCode.A);
+        h.Advance(2f);
+        at = sam.transform.position;
+        Assert.True(at.Z > -11f && at.Y > -0.2f, $"Sam got out of the park to {at}");
+    }
+
+    [Fact]
+    public void Tapping_on_at_STRETCH_after_the_yoga_is_won_leaves_the_level_complete_panel_up()
+    {
+        using var play = Playthrough.Scene("1", key: 9, openlevel: 9);
+        var h = play.H;
+        var walker = new Walker(h);
+        walker.Skills.AddRange(LevelSkills.Level9("Yoga"));
+        walker.PlayUntil(() => h.Get<joging>(L + "/ClassCanvas/Yoga").Mask!.fillAmount >= joging.Full, "a full bar", 300);
+        var key = h.Get<KeyShortcut>(L + "/ClassCanvas/Yoga/Stretch").key;
+        for (int i = 0; i < 30; i++) { h.Press(key); h.Advance(0.15f); }
+        Assert.True(h.IsShown(Hud + "/PopCanvas/LevelUpPopup"), "the panel went while the child tapped on");
+        Assert.Equal("1", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void Standing_still_on_the_dodgeball_court_is_hit_five_times_and_loses()
     {
         using var play = Playthrough.Scene("1", key: 9, openlevel: 9);
@@ -58,5 +92,9 @@ public class Level9Tests
         Assert.True(ball.timeRemaining > 0, "the minute ran out first");
         Assert.False(ball.moral!.activeSelf);
         Assert.Equal(9, PlayerPrefs.GetInt("openlevel"));
+        // why, read out before the level-failed panel
+        var said = play.H.Log.Where(x => x.StartsWith("voice:")).ToList();
+        int why = said.FindIndex(x => x.Contains("The ball got you five times"));
+        Assert.True(why >= 0 && why < said.FindLastIndex(x => x.Contains("LEVEL FAILED", StringComparison.OrdinalIgnoreCase)), string.Join(" | ", said.TakeLast(3)));
     }
 }

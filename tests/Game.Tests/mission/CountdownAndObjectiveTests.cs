@@ -34,7 +34,7 @@ public class CountdownAndObjectiveTests
     }
 
     [Fact]
-    public void Running_out_of_time_fails_once_and_shows_the_failure_panel_after_two_seconds()
+    public void Running_out_of_time_says_so_first_then_the_advert_and_two_seconds_later_the_failure_panel()
     {
         using var level = new TestLevel(frameTime: 0.1f);
         level.OM.objectives[0].ObjectiveTime = 1;
@@ -44,7 +44,13 @@ public class CountdownAndObjectiveTests
         Assert.Equal(" 00 : 00", level.Hud.TimeText!.text);
         Assert.Equal(0, level.LM.CurrentObjectiveCount);
         Assert.False(level.Hud.HUD!.enabled);
-        Assert.Equal(advertsBefore + 1, level.Adverts);
+        // the reason comes before anything else: shown, and nothing over it while it is read
+        level.H.Step();
+        Assert.Equal(GameManager.TimeUp, level.Hud.SpecialMessage!.text);
+        Assert.True(level.Hud.SpecialMessage.gameObject.activeInHierarchy);
+        Assert.Equal(advertsBefore, level.Adverts);
+        Assert.True(level.H.AdvanceUntil(() => level.Adverts > advertsBefore, GameManager.ReasonAtMost + 0.5f), "no advert after the reason");
+        Assert.False(level.Hud.SpecialMessage.gameObject.activeInHierarchy);
         level.H.Advance(1.9f);
         Assert.False(level.Hud.LevelFailPopup!.activeSelf);
         level.H.Advance(0.2f);
@@ -131,8 +137,8 @@ public class CountdownAndObjectiveTests
         Assert.Equal(0f, level.LM.ObjectiveTimer);
         level.H.Step();
         Assert.False(level.LM.UseTimer);
-        level.H.Advance(2.1f);
-        Assert.True(level.Hud.LevelFailPopup!.activeSelf);
+        // after "Time's up!" has been said
+        Assert.True(level.H.AdvanceUntil(() => level.Hud.LevelFailPopup!.activeSelf, GameManager.ReasonAtMost + 2.5f));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Storytown.Engine;
 using Storytown.Game;
 using Storytown.Packages.Advertising;
+using Storytown.Packages.Speech;
 
 namespace Storytown.Game.Tests.Mission;
 
@@ -102,6 +103,8 @@ public class GameFlowTests
         {
             int before = Count();
             act();
+            // a loss's advert waits a frame for a reason that may follow the report
+            if (name == "fail") level.H.Step();
             Assert.True(Count() == before + 1, $"{name} showed {Count() - before} adverts");
         }
     }
@@ -133,6 +136,34 @@ public class GameFlowTests
             Advertisement.LoadSeconds = 1.5f;
             Advertisement.Close();
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_loss_shows_and_reads_its_reason_before_the_advert_and_the_panel(bool givenWithTheLoss)
+    {
+        using var level = new TestLevel().Started();
+        int before = level.Adverts;
+        const string why = "Tagged! Mr Brook crept up behind you.";
+        if (givenWithTheLoss) level.GM.onFail(why);
+        else { level.GM.onFail(); level.Hud.ShowMessage(why, 2); }
+        // a second report with another reason changes nothing
+        level.GM.onFail("Something else");
+        level.H.Step();
+        Assert.Equal(why, level.Hud.SpecialMessage!.text);
+        Assert.Equal(why, Voice.lastSaid);
+        Assert.Equal(before, level.Adverts);
+        level.H.Advance(1.5f);
+        Assert.Equal(before, level.Adverts);
+        Assert.False(level.Hud.LevelFailPopup!.activeSelf);
+        Assert.True(level.H.AdvanceUntil(() => level.Adverts == before + 1, GameManager.ReasonAtMost));
+        // read to the end, and gone, before the advert
+        Assert.False(Voice.speaking);
+        Assert.False(level.Hud.SpecialMessage.gameObject.activeInHierarchy);
+        level.H.Advance(2.1f);
+        Assert.True(level.Hud.LevelFailPopup.activeSelf);
+        Assert.Equal(before + 1, level.Adverts);
     }
 
     [Fact]

@@ -82,10 +82,12 @@ public class MissionSceneTests
         var lm = SkipAndStart(h);
         lm.ObjectiveTimer = 0.5f;
         Assert.True(h.AdvanceUntil(() => !lm.UseTimer, 1));
+        // "Time's up!" is said before anything covers it
+        h.Step();
+        Assert.Equal(GameManager.TimeUp, h.ShownText(Hud + "/MessageCanvas/SpecialMessage"));
         h.Advance(1.9f);
         Assert.False(h.IsShown(Hud + "/PopCanvas/LevelFailPopup"));
-        h.Advance(0.2f);
-        Assert.True(h.IsShown(Hud + "/PopCanvas/LevelFailPopup"));
+        Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PopCanvas/LevelFailPopup"), GameManager.ReasonAtMost + 2.5f));
         Assert.Equal(1, PlayerPrefs.GetInt("openlevel"));
         h.Click(Hud + "/PopCanvas/LevelFailPopup/Retry");
         h.Step();

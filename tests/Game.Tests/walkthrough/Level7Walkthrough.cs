@@ -120,6 +120,10 @@ public class Level7Walkthrough(ITestOutputHelper output)
         Assert.Equal(0, game.lives);
         Assert.Equal(0, game.score);
         Assert.False(walker.Won);
+        // why, read out before the level-failed panel
+        var said = play.H.Log.Where(x => x.StartsWith("voice:")).ToList();
+        int why = said.FindIndex(x => x.Contains("Three missed steps"));
+        Assert.True(why >= 0 && why < said.FindLastIndex(x => x.Contains("LEVEL FAILED", StringComparison.OrdinalIgnoreCase)), string.Join(" | ", said.TakeLast(3)));
         Assert.Equal(7, PlayerPrefs.GetInt("openlevel"));
         Assert.Equal(0, PlayerPrefs.GetInt("MoneyAmount"));
     }

@@ -62,6 +62,13 @@ public class Level9Walkthrough(ITestOutputHelper output)
         Assert.True(lm.ObjectiveTimer >= 0.25f * 150, $"Class: {lm.ObjectiveTimer:0.0} of 150 s left");
         Assert.True(play.H.Find($"{L}/Classes/{lesson}").activeSelf);
         Assert.Equal(10, PlayerPrefs.GetInt("openlevel"));
+        if (lesson != "Dodgeball") return;
+        // Coach Jo's lesson was read out before the level-complete panel came over it
+        var said = play.H.Log.Where(x => x.StartsWith("voice:")).ToList();
+        int lessonAt = said.FindIndex(x => x.Contains("Great dodging"));
+        int panelAt = said.FindLastIndex(x => !x.Contains("Great dodging"));
+        Assert.True(lessonAt >= 0, "the lesson was never read: " + string.Join(" | ", said.TakeLast(4)));
+        Assert.True(lessonAt < panelAt, "the panel was read before the lesson: " + string.Join(" | ", said.TakeLast(4)));
     }
 
     [Fact]
@@ -75,5 +82,8 @@ public class Level9Walkthrough(ITestOutputHelper output)
         Assert.Equal(9, PlayerPrefs.GetInt("openlevel"));
         Assert.Equal(0, PlayerPrefs.GetInt("MoneyAmount"));
         Assert.Equal(1, play.H.TimesPlayed("Lose"));
+        var said = play.H.Log.Where(x => x.StartsWith("voice:")).ToList();
+        int why = said.FindIndex(x => x.Contains("the bar ran all the way down"));
+        Assert.True(why >= 0 && why < said.FindLastIndex(x => x.Contains("LEVEL FAILED", StringComparison.OrdinalIgnoreCase)), string.Join(" | ", said.TakeLast(3)));
     }
 }

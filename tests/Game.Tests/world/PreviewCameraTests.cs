@@ -115,6 +115,36 @@ public class PreviewCameraTests
     }
 
     [Fact]
+    public void Once_another_camera_shows_the_mouse_leaves_it_alone_and_the_preview_again_when_it_is_back()
+    {
+        var (h, rig, cam, _) = Rig();
+        using var _ = h;
+        var other = new GameObject("QuizCamera").AddComponent<Camera>();
+        other.fieldOfView = 55;
+        other.transform.position = new Vector3(4, 4, 4);
+        h.Step();
+        Assert.Same(other, Camera.main);
+        var turned = rig.transform.rotation;
+        h.Keys.mouseHeld[1] = true;
+        h.Keys.mousePosition += new Vector2(40, 0);
+        h.Keys.scroll = 20;
+        h.Step();
+        h.Keys.mouseHeld[1] = false;
+        h.Keys.mouseHeld[2] = true;
+        h.Step(2);
+        h.Keys.mouseHeld[2] = false;
+        Assert.Equal((55f, 50f), (other.fieldOfView, cam.fieldOfView));
+        Assert.Equal(new Vector3(4, 4, 4), other.transform.position);
+        Assert.Equal(turned, rig.transform.rotation);
+
+        // its own view on screen again: the wheel zooms that one
+        other.enabled = false;
+        h.Keys.scroll = 5;
+        h.Step();
+        Assert.Equal((55f, 60f), (other.fieldOfView, cam.fieldOfView));
+    }
+
+    [Fact]
     public void Without_a_CameraP_object_it_does_nothing()
     {
         using var h = new Harness();

@@ -6,7 +6,8 @@ namespace Storytown.Game;
 
 /// <summary>
 /// The gym: four tap exercises fill the effort bar against its drain, and the held exercise wins
-/// the level when its countdown runs out before the player lets go.
+/// the level when its countdown runs out before the player lets go. Once won or lost the class is
+/// over: nothing pressed after it plays a sound or reports again.
 /// </summary>
 public class gyn : Behaviour
 {
@@ -32,6 +33,11 @@ public class gyn : Behaviour
     public bool timerIsRunning;
     /// <summary>The win sound has been played.</summary>
     public bool d;
+    /// <summary>Why the class was lost (the hold let go too soon), shown and read before anything else.</summary>
+    public string lostMessage = "";
+
+    // won or lost
+    bool over;
 
     public const float StartEffort = 0.3f;
     public const float Full = 0.95f;
@@ -67,6 +73,7 @@ public class gyn : Behaviour
     /// <summary>The held exercise starts (the button goes down).</summary>
     public void gym5()
     {
+        if (over) return;
         a = true;
         Trigger("gym5");
         timerIsRunning = true;
@@ -75,10 +82,11 @@ public class gyn : Behaviour
     /// <summary>The held exercise is let go: before the countdown ends, the level is lost.</summary>
     public void gym5fail()
     {
-        if (timeRemaining <= 0) return;
+        if (timeRemaining <= 0 || over) return;
+        over = true;
         AM?.PlaySound(AM.Lose);
         timerIsRunning = false;
-        GM?.onFail();
+        GM?.onFail(lostMessage);
         if (timeText != null) timeText.gameObject.SetActive(false);
         btn?.SetActive(false);
     }
@@ -101,6 +109,7 @@ public class gyn : Behaviour
         Debug.Log("Time has run out!");
         timeRemaining = 0;
         timerIsRunning = false;
+        over = true;
         GM?.onSuccess();
         LM?.EventCamera?.SetActive(true);
         if (!d) { AM?.PlaySound(AM.Win); d = true; }

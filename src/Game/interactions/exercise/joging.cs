@@ -5,7 +5,8 @@ namespace Storytown.Game;
 
 /// <summary>
 /// Yoga with friends: every tap lifts the effort bar a little and moves everyone to the next pose;
-/// the bar drains all the time. Full wins the level, empty loses it.
+/// the bar drains all the time. Full wins the level, empty loses it; after either the class is over
+/// (the bar stands still and no later sound of it plays over the panel).
 /// </summary>
 public class joging : Behaviour
 {
@@ -24,9 +25,13 @@ public class joging : Behaviour
     public bool d;
     /// <summary>The win sound has been played.</summary>
     public bool e;
+    /// <summary>Why the class was lost (the bar ran out), shown and read before anything else.</summary>
+    public string lostMessage = "";
 
     // the outcome holds frame after frame; the game manager hears it once, so no advert repeats
     bool reported;
+    // full or empty: the class is over
+    bool over;
 
     public const float StartEffort = 0.3f;
     public const float Full = 0.95f;
@@ -40,6 +45,7 @@ public class joging : Behaviour
     /// <summary>The tap button: a little more effort, and the next pose for everyone.</summary>
     public void btn()
     {
+        if (over) return;
         if (Mask != null) Mask.fillAmount += Time.deltaTime / 100f + 0.01f;
         string pose = a ? "yoga" : "yoga1";
         foreach (var who in new[] { myPlayer, y1, y2, y3 })
@@ -52,16 +58,19 @@ public class joging : Behaviour
 
     protected override void Update()
     {
-        if (Mask == null) return;
+        if (Mask == null || over) return;
         Mask.fillAmount -= Time.deltaTime / 100f + 5e-5f;
         if (Mask.fillAmount == 0)
         {
+            over = true;
             Idle();
             Report(false);
             if (!d) { AM?.PlaySound(AM.Lose); d = true; }
+            return;
         }
         if (Mask.fillAmount >= Full)
         {
+            over = true;
             Idle();
             Report(true);
             if (!e) { AM?.PlaySound(AM.Win); e = true; }
@@ -81,6 +90,6 @@ public class joging : Behaviour
         if (gm == null) { Debug.Log($"joging on {gameObject.path}: no GameManager on GM"); return; }
         reported = true;
         if (won) { gm.onSuccess(); Debug.Log("level clear"); }
-        else { gm.onFail(); Debug.Log("level fail"); }
+        else { gm.onFail(lostMessage); Debug.Log("level fail"); }
     }
 }

@@ -18,6 +18,8 @@ public class quest : Behaviour
     public GameObject? question2;
     /// <summary>Right answers minus wrong answers.</summary>
     public int count;
+    /// <summary>Why a wrong answer ends the level, said before anything else; empty says nothing.</summary>
+    public string wrongMessage = "";
 
     // a question shown is read out with its answers, for a child who cannot read them yet
     protected override void OnEnable() => Voice.SayInOrder(PanelTitle.All(gameObject));
@@ -44,7 +46,7 @@ public class quest : Behaviour
         if (count >= 0) return;
         var manager = gm != null ? gm.GetComponent<GameManager>() : null;
         if (manager == null) { Missing("gm with a GameManager"); return; }
-        manager.onFail();
+        manager.onFail(wrongMessage);
     }
 
     void Missing(string what) => Debug.Log($"quest on {gameObject.path}: no {what}");

@@ -28,6 +28,8 @@ public class ClassificationActivity : Behaviour
     public bool d;
     /// <summary>The winning sound has played.</summary>
     public bool e;
+    /// <summary>Why the loss, said before anything else; empty says nothing.</summary>
+    public string loseMessage = "";
 
     protected override void Start()
     {
@@ -111,7 +113,7 @@ public class ClassificationActivity : Behaviour
         {
             d = true;
             AM?.PlaySound(AM.Lose);
-            if (gm != null) gm.onFail();
+            if (gm != null) gm.onFail(loseMessage);
             else Debug.Log($"ClassificationActivity {gameObject.path}: no gm to report the loss to");
         }
     }

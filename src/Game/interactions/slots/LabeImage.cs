@@ -47,12 +47,22 @@ public class LabeImage : Behaviour
     {
         var label = LabelOf(TaptoStart);
         if (label == null) yield break;
-        // no tapping through the instruction before it has been read
+        // no tapping through the instruction before it has been read, and no "press SPACE"
+        // on show while a press would do nothing
         TaptoStart!.interactable = false;
         label.text = Instruction;
+        ShowKeyHints(false);
         yield return Wait.Seconds(8);
         label.text = "Tap to Start";
+        ShowKeyHints(true);
         TaptoStart.interactable = true;
+    }
+
+    // the start button's texts after its label say which key presses it
+    void ShowKeyHints(bool shown)
+    {
+        var button = TaptoStart!.transform;
+        for (int i = 1; i < button.childCount; i++) button.GetChild(i).gameObject.SetActive(shown);
     }
 
     /// <summary>Shows <see cref="NextObject"/> and puts the activity away.</summary>

@@ -6,7 +6,9 @@ namespace Storytown.Game;
 
 /// <summary>
 /// A preview camera for the mouse: the right button held turns the "CameraP" rig about its up
-/// axis, the wheel zooms the main camera, the middle button puts the start view back.
+/// axis, the wheel zooms the preview's camera, the middle button puts the start view back. It
+/// works its own camera (the one in the rig, else the one showing when it starts) and only while
+/// that camera is the one on screen: once another view takes over, the mouse leaves it alone.
 /// </summary>
 public class test_mera_ch : Behaviour
 {
@@ -19,21 +21,29 @@ public class test_mera_ch : Behaviour
     /// <summary>The zoom stays within these degrees; past 180 there is no picture at all.</summary>
     public const float MinZoom = 10, MaxZoom = 100;
 
+    Camera? own;
+
+    /// <summary>The camera it works, found when it starts.</summary>
+    public Camera? previewCamera => own;
+
     protected override void Start()
     {
         cameraParent = GameObject.Find("CameraP");
-        var cam = Camera.main;
-        if (cam == null) { Missing("main camera"); return; }
-        defaultPosition = cam.transform.position;
+        own = cameraParent != null ? cameraParent.GetComponentInChildren<Camera>(true) : null;
+        own ??= Camera.main;
+        if (own == null) { Missing("camera"); return; }
+        defaultPosition = own.transform.position;
         if (cameraParent == null) { Missing("object named CameraP"); return; }
         defaultRotation = cameraParent.transform.rotation;
-        defaultZoom = cam.fieldOfView;
+        defaultZoom = own.fieldOfView;
     }
 
     protected override void Update()
     {
-        var cam = Camera.main;
+        var cam = own;
         if (cameraParent == null || cam == null) return;
+        // its preview is over once another camera shows (the quiz's): hands off that one
+        if (!cam.isActiveAndEnabled || Camera.main != cam) return;
         if (Input.GetMouseButton(1))
         {
             float turn = 10 * Input.GetAxisRaw("Mouse X");

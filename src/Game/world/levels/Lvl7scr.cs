@@ -6,7 +6,7 @@ namespace Storytown.Game;
 /// <summary>
 /// The dance game: every 4 s one of four buttons lights up; pressing it in time scores, pressing
 /// another or missing it costs a life. Ten right presses win, running out of three lives loses.
-/// Only the first outcome is reported.
+/// Only the first outcome is reported, and with it the dance stops: no cue, life or sound after it.
 /// </summary>
 public class Lvl7scr : Behaviour
 {
@@ -20,6 +20,8 @@ public class Lvl7scr : Behaviour
     public bool runonce;
     public Text[] livesnscore = [];
     public Animator? playeranimator;
+    /// <summary>Why the dance was lost, shown and read before anything else.</summary>
+    public string lostMessage = "";
 
     public const float FirstCue = 3f;
     public const float CueEvery = 4f;
@@ -47,11 +49,8 @@ public class Lvl7scr : Behaviour
     /// <summary>The next cue: a missed one costs a life, then one button lights up.</summary>
     public void chooserand()
     {
-        if (canpress)
-        {
-            lives -= 1;
-            AM?.PlaySound(AM.wrong);
-        }
+        if (runonce) { Stop(); return; }
+        if (canpress) LoseLife();
         DimAll();
         currentval = Random.Range(0, 4);
         if (currentval < buttons.Length && Image(buttons[currentval]) is { } lit) lit.color = Lit;
@@ -65,7 +64,7 @@ public class Lvl7scr : Behaviour
 
     void Dance(int n)
     {
-        if (canpress)
+        if (canpress && !runonce)
         {
             canpress = false;
             if (currentval == n)
@@ -73,12 +72,23 @@ public class Lvl7scr : Behaviour
                 score += 1;
                 AM?.PlaySound(AM.correct);
             }
-            else
-            {
-                lives -= 1;
-                AM?.PlaySound(AM.wrong);
-            }
+            else LoseLife();
         }
+        DimAll();
+    }
+
+    // a life is never taken below none: the panel reads 0, not -3
+    void LoseLife()
+    {
+        lives = Math.Max(0, lives - 1);
+        AM?.PlaySound(AM.wrong);
+    }
+
+    // the show is over: no more cues behind the panel, and no button left lit
+    void Stop()
+    {
+        CancelInvoke(nameof(chooserand));
+        canpress = false;
         DimAll();
     }
 
@@ -91,8 +101,9 @@ public class Lvl7scr : Behaviour
         var gm = gamemanager != null ? gamemanager.GetComponent<GameManager>() : null;
         if (gm == null) return;
         // one outcome: a frame that holds both is a loss, tested first
-        if (lives < 1) { gm.onFail(); runonce = true; }
+        if (lives < 1) { gm.onFail(lostMessage); runonce = true; }
         else if (score > ScoreToWin - 1) { gm.onSuccess(); runonce = true; }
+        if (runonce) Stop();
     }
 
     void ShowNumbers()

@@ -1,11 +1,14 @@
 #pragma warning disable CS8981 // the game names some of its components in lower case
+using System.Collections;
 using Storytown.Engine;
+using Storytown.Packages.Speech;
 
 namespace Storytown.Game;
 
 /// <summary>
 /// Survive the countdown: every touch of the chaser takes a fifth of the bar. An empty bar loses
-/// the level, the time running out wins it.
+/// the level, the time running out wins it: the closing message is shown and read first, and the
+/// level-complete panel follows once it has been.
 /// </summary>
 public class catchplayer : Behaviour
 {
@@ -21,6 +24,11 @@ public class catchplayer : Behaviour
     public GameObject? moral;
     /// <summary>The win sound has been played.</summary>
     public bool d;
+    /// <summary>Why the chase was lost (the bar emptied), shown and read before anything else.</summary>
+    public string caughtMessage = "";
+
+    /// <summary>Seconds the closing message shows at the least, for a child who reads it without the voice.</summary>
+    public const float LessonSeconds = 3.5f;
 
     protected override void Start()
     {
@@ -49,7 +57,7 @@ public class catchplayer : Behaviour
         if (Mask != null && Mask.fillAmount <= 0)
         {
             timerIsRunning = false;
-            GameManager.Instance?.onFail();
+            GameManager.Instance?.onFail(caughtMessage);
             return;
         }
         if (timeRemaining > 0) { timeRemaining -= Time.deltaTime; return; }
@@ -57,9 +65,22 @@ public class catchplayer : Behaviour
         timeRemaining = 0;
         timerIsRunning = false;
         moral?.SetActive(true);
-        GameManager.Instance?.onSuccess();
         if (Mask != null) Mask.fillAmount = 1;
         LevelManager.instance?.EventCamera?.SetActive(true);
         if (!d) { AM?.PlaySound(AudioManager.instance?.Win); d = true; }
+        StartCoroutine(SucceedAfterTheLesson());
+    }
+
+    // the panel (and any advert) would cover the lesson: it waits until the lesson has been read
+    IEnumerator SucceedAfterTheLesson()
+    {
+        if (moral != null)
+        {
+            float shownAt = Time.time;
+            // the voice starts as the message shows
+            yield return Wait.Frame;
+            yield return Wait.Until(() => !Voice.speaking && Time.time - shownAt >= LessonSeconds);
+        }
+        GameManager.Instance?.onSuccess();
     }
 }

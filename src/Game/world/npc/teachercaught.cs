@@ -58,9 +58,8 @@ public class teachercaught : PatrolWalker
             TurnToward(P);
             if (!a)
             {
-                GameManager.Instance?.onFail();
-                // the panel comes 2 s later: say why in the meantime
-                if (caughtMessage.Length > 0) HUD_PopupManager.Instance?.ShowMessage(caughtMessage, 2);
+                // why comes first: the advert and the panel wait until it has been shown and read
+                GameManager.Instance?.onFail(caughtMessage);
                 fAILSOUND?.SetActive(false);
                 StartCoroutine(timescale0());
             }
@@ -95,6 +94,9 @@ public class teachercaught : PatrolWalker
     IEnumerator timescale0()
     {
         yield return Wait.Seconds(4);
+        // the game stops behind the level-failed panel, never before the panel is up
+        var hud = HUD_PopupManager.Instance;
+        yield return Wait.Until(() => hud == null || hud.LevelFailPopup == null || hud.LevelFailPopup.activeInHierarchy);
         Time.timeScale = 0;
     }
 }

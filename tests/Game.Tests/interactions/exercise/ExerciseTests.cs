@@ -78,6 +78,10 @@ public class ExerciseTests
         l.H.Advance(3f);
         Assert.Equal(adverts + 1, l.Adverts);
         Assert.Equal(0, Ignored(l));
+        // the class is over: the bar stands, and its running down can sound nothing over the panel
+        float full = y.Mask!.fillAmount;
+        l.H.Advance(80f);
+        Assert.Equal(full, y.Mask.fillAmount);
         Assert.Equal(1, l.H.TimesPlayed("Win"));
         Assert.Equal(0, l.H.TimesPlayed("Lose"));
     }
@@ -161,6 +165,13 @@ public class ExerciseTests
         Assert.True(Lost(l));
         Assert.False(Won(l));
         Assert.Equal(1, l.H.TimesPlayed("Lose"));
+        // a hold begun after the loss sounds nothing and wins nothing
+        g.gym5();
+        l.H.Advance(12f);
+        g.gym5fail();
+        Assert.Equal(0, l.H.TimesPlayed("Win"));
+        Assert.Equal(1, l.H.TimesPlayed("Lose"));
+        Assert.False(l.EventCam.activeSelf);
     }
 
     static forcePT Drill(TestLevel l, out GameObject row)

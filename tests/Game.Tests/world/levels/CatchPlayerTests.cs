@@ -82,9 +82,15 @@ public class CatchPlayerTests
         Assert.True(c.Moral.activeSelf);
         Assert.True(c.L.EventCam.activeSelf);
         Assert.Equal(1f, c.Catch.Mask!.fillAmount);
+        int adverts = c.L.Adverts;
         for (int i = 0; i < 5; i++) c.Hit();
+        // the closing message is read before anything covers it: no advert, no panel yet
         c.L.H.Advance(2f);
-        Assert.True(c.L.Hud.LevelUpPopup!.activeSelf);
+        Assert.False(c.L.Hud.LevelUpPopup!.activeSelf);
+        Assert.Equal(adverts, c.L.Adverts);
+        Assert.True(c.L.H.AdvanceUntil(() => c.L.Hud.LevelUpPopup.activeSelf, catchplayer.LessonSeconds + 1.5f));
+        Assert.True(c.Moral.activeSelf);
+        Assert.Equal(adverts + 1, c.L.Adverts);
         Assert.False(c.L.Hud.LevelFailPopup!.activeSelf);
         Assert.Equal(1, c.L.H.TimesPlayed("Win"));
     }

@@ -126,8 +126,33 @@ public class DanceGameTests
         s.L.H.Advance(3f);
         Assert.True(s.Lost);
         Assert.False(s.Won);
-        // the cues go on behind the panel, and nothing more is reported
         Assert.DoesNotContain(s.L.H.Log, x => x.Contains("ignored"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_the_outcome_is_in_the_dance_stops_and_the_lives_never_read_below_nothing(bool win)
+    {
+        using var s = new Stage();
+        if (win) for (int i = 0; i < 10; i++) s.Answer(true);
+        else for (int i = 0; i < 3; i++) s.Answer(false);
+        s.L.H.Step();
+        Assert.True(s.Game.runonce);
+        int lives = s.Game.lives, wrong = s.L.H.TimesPlayed("wrong");
+        // three more cues' worth of time behind the panel: nothing lights, buzzes or costs a life
+        s.L.H.Advance(13f);
+        Assert.True(win ? s.Won : s.Lost);
+        Assert.Equal(win ? 3 : 0, lives);
+        Assert.Equal(lives, s.Game.lives);
+        Assert.Equal(wrong, s.L.H.TimesPlayed("wrong"));
+        Assert.False(s.Game.canpress);
+        Assert.All(s.Images, i => Assert.Equal(120f, Alpha(i)));
+        Assert.Equal(lives.ToString(), s.Game.livesnscore[0].text);
+        // a late press counts nothing either
+        s.Game.dance0();
+        Assert.Equal(wrong, s.L.H.TimesPlayed("wrong"));
+        Assert.Equal(win ? 10 : 0, s.Game.score);
     }
 
     [Fact]

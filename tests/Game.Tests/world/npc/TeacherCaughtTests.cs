@@ -60,7 +60,7 @@ public class TeacherCaughtTests
     }
 
     [Fact]
-    public void Close_behind_a_player_she_catches_them_once_the_level_fails_and_time_stops_four_seconds_later()
+    public void Close_behind_a_player_she_catches_them_once_the_level_fails_and_time_stops_behind_the_panel()
     {
         using var s = new Scene(4, 1.5f);
         s.Teacher.caughtMessage = "Tagged!";
@@ -72,10 +72,12 @@ public class TeacherCaughtTests
         Assert.False(s.Music.activeSelf);
         Assert.True(s.Calm.activeSelf);
         Assert.False(s.Chase.activeSelf);
+        // why she caught them is read first; the panel follows, and only then does time stop
         s.L.H.Advance(2.1f);
-        Assert.True(s.FailShown);
+        Assert.False(s.FailShown);
         Assert.Equal(1f, Time.timeScale);
-        s.L.H.Advance(2f);
+        Assert.True(s.L.H.AdvanceUntil(() => s.FailShown, GameManager.ReasonAtMost + 2.5f));
+        s.L.H.Advance(0.5f);
         Assert.Equal(0f, Time.timeScale);
         // every frame in that spot only turns her and talks: the level failed once
         Assert.DoesNotContain(s.L.H.Log, l => l.Contains("onFail ignored"));
