@@ -24,8 +24,9 @@ internal sealed class GameApp
         var contentRoot = options.ContentRoot ?? Assets.FindContentRoot();
         // attract mode plays in a folder of its own, so the player's progress is never touched
         var wantedData = options.DataDirectory ?? (options.Autoplay > 0 ? Path.Combine(Path.GetTempPath(), "storytown-autoplay-" + Environment.ProcessId) : null);
-        var dataDir = DataFolder.Choose(wantedData, Console.Error);
+        var dataDir = DataFolder.Choose(wantedData, Console.Error, out bool readOnlyData);
         if (dataDir == null) return 2;
+        using var signals = new QuitSignals();
         var early = new List<string>();
         var content = contentRoot != null ? new ContentLoader(contentRoot) : null;
         var settingErrors = new List<ContentError>();
@@ -52,6 +53,8 @@ internal sealed class GameApp
             Input = autoplay != null ? autoplay : new RaylibInput(() => box),
             Audio = audio != null ? audio : new SilentAudioBackend(),
             DataDirectory = dataDir,
+            ReadOnlyData = readOnlyData,
+            CacheDirectory = DataFolder.CacheFolder(),
             LogToConsole = true,
             LogFile = Path.Combine(dataDir, "storytown.log"),
             Settings = settings,
@@ -64,7 +67,7 @@ internal sealed class GameApp
             content.ParseAllInBackground();
             // a load takes as few frames as it can while the loading screen still moves
             content.ChunkMilliseconds = 12;
-            SoundDesigner.PrepareAll(content.ContentRoot, dataDir);
+            SoundDesigner.PrepareAll(content.ContentRoot, world.CacheDirectory);
         }
         if (audio == null) Debug.LogInfo("no audio device: the game runs silently");
         Assets.ContentRoot = contentRoot;
@@ -101,7 +104,7 @@ internal sealed class GameApp
         timer.Tick(0);
         bool firstFrameLogged = false, minimised = false;
 
-        while (!Raylib.WindowShouldClose() && !host.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !host.QuitRequested && !signals.Requested)
         {
             if (Raylib.IsWindowMinimized())
             {
@@ -157,6 +160,7 @@ internal sealed class GameApp
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
 
+        if (signals.Requested) Debug.LogInfo(signals.Describe());
         SceneManager.sceneLoaded -= onLoaded;
         ShareBridge.clipboard = null;
         Debug.LogInfo($"quitting after {frame} frames, {Time.timeAsDouble:0.00} s of game time");

@@ -32,6 +32,8 @@ public sealed partial class Harness : IDisposable
             Host = Host,
             Clock = Clock,
             DataDirectory = DataDirectory,
+            // made sounds are kept beside the test's progress, and go with it
+            CacheDirectory = Path.Combine(DataDirectory, "cache"),
             SceneLoader = loader,
             Settings = settings,
             // the same random numbers every run, so a failing test fails again

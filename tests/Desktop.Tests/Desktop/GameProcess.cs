@@ -40,6 +40,7 @@ internal sealed class GameProcess : IDisposable
     }
 
     public bool HasExited => process!.HasExited;
+    public int Pid => process!.Id;
 
     /// <summary>Runs to the end and returns the exit code, failing with the output when it is not 0.</summary>
     public void RunToEnd(params string[] args)

@@ -44,4 +44,31 @@ public class Level8Tests
             Assert.Equal(1, Time.timeScale);
         }
     }
+
+    [Theory]
+    [InlineData(KeyCode.I)]
+    [InlineData(KeyCode.H)]
+    public void A_panel_opened_as_the_level_is_lost_never_holds_back_the_failed_panel(KeyCode panel)
+    {
+        using var play = Started();
+        var h = play.H;
+        GameManager.Instance!.onFail();
+        h.Step(5);
+        h.Press(panel);
+        h.Step(3);
+        Assert.True(h.AdvanceUntil(() => HUD_PopupManager.Instance!.LevelFailPopup!.activeInHierarchy, 15), "the failed panel never came");
+    }
+
+    [Fact]
+    public void A_level_lost_while_the_bag_is_open_still_shows_the_failed_panel()
+    {
+        using var play = Started();
+        var h = play.H;
+        h.Press(KeyCode.I);
+        h.Step(3);
+        Assert.Equal(0, Time.timeScale);
+        GameManager.Instance!.onFail();
+        Assert.True(h.AdvanceUntil(() => HUD_PopupManager.Instance!.LevelFailPopup!.activeInHierarchy, 15), "the failed panel never came");
+        Assert.False(h.IsShown($"{L}/BagCanvas/Bag"));
+    }
 }
