@@ -28,6 +28,7 @@ internal sealed partial class UISystem
     readonly List<Entry> entries = new(256);
     readonly List<Canvas> layers = new(16);
     internal int walkId;
+    InputLayer? walkLayer;
 
     /// <summary>Everything the UI draws this frame, back to front, in reference pixels; rebuilt without allocating.</summary>
     public List<UIDrawItem> BuildDrawList()
@@ -115,6 +116,7 @@ internal sealed partial class UISystem
     void Collect()
     {
         walkId++;
+        walkLayer = world.input.TopLayer;
         entries.Clear();
         BuildLayers();
         for (int i = 0; i < layers.Count; i++)
@@ -211,6 +213,10 @@ internal sealed partial class UISystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Selectable s || !s.isActiveAndEnabled) continue;
+            // came into view: walked, and not beneath an overlay that holds the input
+            bool inView = walkLayer == null || walkLayer.Admits(go);
+            if (inView && !(s.inView && s.shownWalk == walkId - 1)) s.appearedAt = Time.unscaledTimeD;
+            s.inView = inView;
             s.shownWalk = walkId;
             s.shownOrder = entries.Count;
             s.shownAlpha = alpha;
@@ -260,6 +266,19 @@ internal sealed partial class UISystem
             if (ReferenceEquals(entries[i].graphic, g)) { alpha = entries[i].alpha; return true; }
         alpha = 0;
         return false;
+    }
+
+    /// <summary>The texts the last walk reached with something to show, in draw order, and their groups' alpha (what the read-aloud listens to).</summary>
+    internal void WalkedTexts(List<(Text text, float alpha)> into)
+    {
+        into.Clear();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.graphic is not Text t || string.IsNullOrEmpty(t.text) || t.destroyed) continue;
+            float a = e.alpha * t.fadeAlpha * t.color.a;
+            if (a > 0) into.Add((t, a));
+        }
     }
 
     /// <summary>Runs the layout and walk now, outside the frame (for the harness and tools).</summary>

@@ -71,4 +71,19 @@ public class Level8Tests
         Assert.True(h.AdvanceUntil(() => HUD_PopupManager.Instance!.LevelFailPopup!.activeInHierarchy, 15), "the failed panel never came");
         Assert.False(h.IsShown($"{L}/BagCanvas/Bag"));
     }
+
+    [Theory]
+    [InlineData("Bag")]
+    [InlineData("Hint")]
+    public void The_bag_and_the_hints_stay_shut_while_the_description_shows_so_it_always_reaches_start(string button)
+    {
+        using var play = Playthrough.Scene("1", key: 8, openlevel: 8);
+        var h = play.H;
+        LevelManager.instance!.EndCutscene();
+        Assert.True(h.AdvanceUntil(() => HUD_PopupManager.Instance!.PopCanvas!.enabled, 30));
+        GameObject.Find($"{L}/ItemCanvas/{button}")!.GetComponent<Button>()!.onClick.Invoke();
+        h.Step(3);
+        Assert.Equal(1, Time.timeScale);
+        Assert.True(h.AdvanceUntil(() => HUD_PopupManager.Instance!.StartOKButton!.gameObject.activeSelf, 30), "START never came");
+    }
 }

@@ -127,16 +127,20 @@ public class inventory : Behaviour
 
     static bool Decided => GameManager.Instance != null && GameManager.Instance.outcomeDecided;
 
+    // the bag and the hints stop the world: not while the game's own panels (the level's
+    // description, START, pause, the end) are up, whose dimmer would cover the bag's Close
+    static bool Refused => Decided || HUD_PopupManager.Instance?.PopCanvas is { enabled: true };
+
     public void inventorybtn()
     {
-        if (Decided) return;
+        if (Refused) return;
         On(inventrypanel);
         Time.timeScale = 0f;
     }
 
     public void hintbtn()
     {
-        if (Decided) return;
+        if (Refused) return;
         On(hintpanel);
         Time.timeScale = 0f;
     }
