@@ -167,7 +167,7 @@ public sealed partial class Walker
         // ease in to the spot, but never below what the drag threshold lets through
         float amount = Math.Clamp(dist / 1.2f, 0.35f, Pace.SpeedShare);
         // and, with late hands, slowly into a sharp turn (a doorway off the hall) rather than swinging past it
-        if (Pace.ReactionSeconds > 0 && route.Count > 2 && SharpTurnAhead(p) is float before)
+        if (Pace.SlowsIntoTurns && route.Count > 2 && SharpTurnAhead(p) is float before)
             amount = MathF.Min(amount, Math.Clamp(before / 3f, 0.35f, Pace.SpeedShare));
         want.stick = stick;
         want.axes = StickFor(player, dir) * amount;
