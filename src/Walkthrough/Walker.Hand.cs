@@ -20,7 +20,7 @@ public sealed partial class Walker
     // a frame of a gesture: the pointer at a place, up or down; or, with a key, that key up or down
     readonly Queue<(Vector2 at, bool down, float seconds, KeyCode key)> gesture = new();
     KeyCode gestureKey;
-    // a drag let go short on purpose: landing nowhere is what it meant
+    // a slip on purpose (a drag let go short, a tap beside): not landing is what it meant
     bool gestureShort;
     float gestureStepLeft = -1;
     GameObject? gestureTarget;
@@ -47,10 +47,13 @@ public sealed partial class Walker
     /// </summary>
     public void Click(GameObject go, string name, Action<bool>? done = null)
     {
+        // a panel that has just appeared ignores presses for a moment: the hand waits it out, as a person's does
+        float settle = SettleLeft(go);
         if (KeyFor(go) is { } key)
         {
             Begin(go, name + $" (key {key})", false, done);
             gestureKey = key;
+            if (settle > 0) gesture.Enqueue((default, false, settle, key));
             gesture.Enqueue((default, true, Pace.TapSeconds, key));
             gesture.Enqueue((default, false, 0, key));
             ContinueGesture();
@@ -58,10 +61,17 @@ public sealed partial class Walker
         }
         if (screen.Center(go) is not { } at) return;
         Begin(go, name, false, done);
-        gesture.Enqueue((at, false, 0, KeyCode.None));
+        gesture.Enqueue((at, false, settle, KeyCode.None));
         gesture.Enqueue((at, true, Pace.TapSeconds, KeyCode.None));
         gesture.Enqueue((at, false, 0, KeyCode.None));
         ContinueGesture();
+    }
+
+    /// <summary>Seconds until a control that has just come into view takes presses (0 for anything else).</summary>
+    static float SettleLeft(GameObject go)
+    {
+        var sel = go.GetComponentInParent<Selectable>();
+        return sel != null && sel.IsInteractable() ? sel.settleLeft : 0;
     }
 
     // buttons whose key did not press them: clicked from then on
@@ -82,7 +92,7 @@ public sealed partial class Walker
     {
         if (screen.Center(go) is not { } at) return;
         Begin(go, name, false, done);
-        gesture.Enqueue((at, false, 0, KeyCode.None));
+        gesture.Enqueue((at, false, SettleLeft(go), KeyCode.None));
         gesture.Enqueue((at, true, seconds, KeyCode.None));
         gesture.Enqueue((at, false, 0, KeyCode.None));
         ContinueGesture();
@@ -112,6 +122,50 @@ public sealed partial class Walker
         for (int i = 1; i <= 4; i++) gesture.Enqueue((Vector2.Lerp(a, end, i / 4f), true, 0, KeyCode.None));
         gesture.Enqueue((end, false, 0, KeyCode.None));
         ContinueGesture();
+        return true;
+    }
+
+    /// <summary>
+    /// Taps just beside a UI object, on a part of the screen that takes no tap (a panel's card), as
+    /// a small finger misses; false when every side of it is something that would act on a tap.
+    /// </summary>
+    public bool TapBeside(GameObject go, string name)
+    {
+        if (Beside(go) is not { } at) return false;
+        Begin(go, name, false, null);
+        gestureShort = true;
+        gesture.Enqueue((at, false, 0, KeyCode.None));
+        gesture.Enqueue((at, true, Pace.TapSeconds, KeyCode.None));
+        gesture.Enqueue((at, false, 0, KeyCode.None));
+        ContinueGesture();
+        return true;
+    }
+
+    /// <summary>A point just off one side of a UI object where a tap does nothing, or null.</summary>
+    internal Vector2? Beside(GameObject go)
+    {
+        if (go.transform is not RectTransform rt || screen.Center(go) is null) return null;
+        var r = rt.screenRect;
+        Vector2[] beside =
+        [
+            new(r.center.X, r.yMin - 30), new(r.center.X, r.yMax + 30),
+            new(r.xMin - 30, r.center.Y), new(r.xMax + 30, r.center.Y),
+        ];
+        foreach (var at in beside)
+            if (LandsOnNothingActive(at)) return at;
+        return null;
+    }
+
+    readonly List<RaycastResult> hits = new();
+
+    /// <summary>Whether a tap there lands on the UI, on something that does nothing with it.</summary>
+    bool LandsOnNothingActive(Vector2 at)
+    {
+        EventSystem.current.RaycastAll(new PointerEventData { position = at }, hits);
+        if (hits.Count == 0 || hits[0].gameObject is not { } top) return false;
+        for (var t = top.transform; t != null; t = t.parent)
+            foreach (var c in t.gameObject.GetComponents<Component>())
+                if (c is IPointerClickHandler or IPointerDownHandler or IPointerUpHandler or IDragHandler or IBeginDragHandler or IDropHandler) return false;
         return true;
     }
 

@@ -7,8 +7,8 @@ namespace Storytown.Walkthrough;
 /// <summary>
 /// A child's mistakes: once an objective, at a moment of its seed's choosing, one wrong thing the
 /// screen offers then: the pause button, the bag opened, or a few steps (or a short drive) the
-/// wrong way. None of them ends a level; each costs the time a child loses to it. Whatever was
-/// opened, by mistake or not, is closed again.
+/// wrong way, a tap beside a button, or a mini-game's own slip. None of them ends a level; each costs the time a child
+/// loses to it. The pause panel is always resumed, and a bag opened by mistake closed again.
 /// </summary>
 public sealed partial class Walker
 {
@@ -53,8 +53,8 @@ public sealed partial class Walker
         return false;
     }
 
-    /// <summary>Counts the seconds of the objective under way the walker was free to act in; a new objective plans its mistake.</summary>
-    void PlanMistake(LevelManager lm)
+    /// <summary>Counts the seconds of the objective under way (reading and listening too; not adverts, nor the level's opening); a new objective plans its mistake.</summary>
+    void PlanMistake(LevelManager lm, HUD_PopupManager hud)
     {
         if (!Pace.MakesMistakes) return;
         luck ??= new Random(Pace.Seed);
@@ -66,6 +66,8 @@ public sealed partial class Walker
             mistakeDone = false;
             wrongFor = 0;
         }
+        // the level's opening (its cutscene, its description, the start button) is not the task's time
+        if (Shown(hud.CutSceneSkip?.gameObject) || Shown(hud.LD) || Shown(hud.StartOKButton?.gameObject)) return;
         freeFor += dt;
     }
 
@@ -95,6 +97,15 @@ public sealed partial class Walker
         if (skill != null)
         {
             if (skill.Blunder(this) is { } slip) offers.Add(slip);
+            // a finger that misses: beside one of the buttons up
+            var missable = new List<GameObject>();
+            foreach (var b in EngineObject.FindObjectsOfType<Button>())
+                if (b.interactable && b.gameObject.activeInHierarchy && Shown(b.gameObject) && Beside(b.gameObject) != null) missable.Add(b.gameObject);
+            if (missable.Count > 0)
+            {
+                var near = missable[luck!.Next(missable.Count)];
+                offers.Add(($"tapped beside {near.name}", () => TapBeside(near, "beside " + near.name)));
+            }
         }
         else
         {

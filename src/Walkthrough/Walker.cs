@@ -121,6 +121,7 @@ public sealed partial class Walker
         if (ContinueGesture()) { Doing = "pressing " + gestureName; return; }
         if (CloseAdvert()) { Doing = "closing an advert"; return; }
         if (lm == null || hud == null) { Doing = "waiting for a level"; LetGo(); return; }
+        PlanMistake(lm, hud);
         if (Reading(lm, hud)) { Doing = "reading"; LetGo(); return; }
         if (Pace.ListensToSpeech && Voice.speaking) { Doing = "listening to \"" + Voice.lastSaid + "\""; LetGo(); return; }
 
@@ -131,7 +132,6 @@ public sealed partial class Walker
         if (Idle) { Doing = "idle"; LetGo(); return; }
         if (Resume(hud)) { LetGo(); return; }
         if (PressDialogueButtons()) return;
-        PlanMistake(lm);
 
         var cp = ActiveCheckpoint(lm);
         var system = cp != null ? cp.GetComponent<CheckPointSystem>() : null;

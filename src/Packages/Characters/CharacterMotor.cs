@@ -65,11 +65,21 @@ public sealed class CharacterMotor : Behaviour
     /// <summary>Stick input turned into a flat world direction by the camera's heading.</summary>
     public Vector3 WorldDirection(Vector2 stick)
     {
-        var cam = cameraTransform ?? Camera.main?.transform;
-        var fwd = cam != null ? cam.forward : Vector3.UnitZ;
-        fwd.Y = 0;
-        fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
+        var fwd = Forward(cameraTransform ?? Camera.main?.transform);
         var right = Vector3.Cross(Vector3.UnitY, fwd);
         return fwd * stick.Y + right * stick.X;
+    }
+
+    /// <summary>
+    /// The flat way a camera faces: its heading alone, however steeply it looks down. Forward and
+    /// up together give it (their flat parts point the same way at any pitch short of looking
+    /// back over the top), so it holds still even while the view looks straight down.
+    /// </summary>
+    public static Vector3 Forward(Transform? cam)
+    {
+        if (cam == null) return Vector3.UnitZ;
+        var f = cam.forward + cam.up;
+        f.Y = 0;
+        return f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
     }
 }

@@ -7,7 +7,8 @@ namespace Storytown.Packages;
 /// A camera's spring arm: how far a camera may stand from the point it looks at, along a line,
 /// before scenery comes in between. The camera is a small ball (a centre ray and four round it
 /// at its radius, a sphere cast in effect) and only static scenery counts: the target's own
-/// shapes, trigger volumes and bodies that move (cars, props) do not stop the arm.
+/// shapes, trigger volumes and bodies that move (cars, props) do not stop the arm. Balls marked
+/// <see cref="CameraObstacle"/> (tree crowns) stop it too.
 /// </summary>
 internal static class SpringArm
 {
@@ -34,9 +35,28 @@ internal static class SpringArm
         return free;
     }
 
+    /// <summary>
+    /// Whether a camera <paramref name="arm"/> along the line, which scenery blocks <paramref name="free"/>
+    /// along, is itself inside that scenery (or within its radius of it): looking back from the
+    /// camera, the blocking shape's far side must be there to see, or the camera stands in it.
+    /// </summary>
+    public static bool Inside(Vector3 pivot, Vector3 direction, float arm, float free, float radius, Transform? ignore)
+    {
+        if (arm <= free + 1e-3f) return false;
+        var at = pivot + direction * arm;
+        float back = Free(at, -direction, arm, radius, ignore);
+        return back <= 0.02f || back > arm - free - 2 * radius + 0.05f;
+    }
+
     /// <summary>Distance to the first static, solid shape along a ray that is not the target's own (or the full length).</summary>
     static float FirstStatic(Vector3 from, Vector3 dir, float length, Transform? ignore)
     {
+        var balls = CameraObstacle.All;
+        for (int i = 0; i < balls.Count; i++)
+        {
+            float at = balls[i].Enter(from, dir);
+            if (at < length) length = at;
+        }
         float travelled = 0;
         for (int tries = 0; tries < 4 && travelled < length; tries++)
         {

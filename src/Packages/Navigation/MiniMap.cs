@@ -55,7 +55,13 @@ public sealed class MiniMap : Behaviour
     protected override void LateUpdate()
     {
         if (mapCamera == null || target == null) return;
-        float yaw = rotateWithCamera && playerCamera != null ? Quat.ToEuler(playerCamera.transform.rotation).Y : 0;
+        float yaw = 0;
+        if (rotateWithCamera && playerCamera != null)
+        {
+            // the camera's heading, however steeply it looks down
+            var f = Characters.CharacterMotor.Forward(playerCamera.transform);
+            yaw = MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+        }
         mapCamera.transform.position = target.position + Vector3.UnitY * height;
         mapCamera.transform.rotation = Quat.Euler(90, yaw, 0);
         if (headingArrow != null)

@@ -7,7 +7,8 @@ namespace Storytown.Packages.Vehicles;
 /// The chase camera rig: sits behind and above the car it is pointed at and swings round with
 /// it. <see cref="ChangeCamera"/> steps through its modes (close chase, far chase, top). On a
 /// spring arm like the foot camera: it starts where the car can be seen and never looks through
-/// scenery, coming in along the line to the car and climbing over it when squeezed.
+/// scenery or a tree's crown, coming in along the line to the car and climbing over it when
+/// squeezed, but never into the car.
 /// </summary>
 public sealed class CarCamera : Behaviour
 {
@@ -20,6 +21,8 @@ public sealed class CarCamera : Behaviour
 
     /// <summary>The camera's own size for the arm.</summary>
     public float radius = 0.3f;
+    /// <summary>Nearest to the car's middle the camera comes: outside its body.</summary>
+    public const float Nearest = 3f;
 
     Vector3 velocity;
     bool placed;
@@ -59,10 +62,14 @@ public sealed class CarCamera : Behaviour
         var dir = full > 1e-4f ? offset / full : Vector3.UnitY;
         float free = SpringArm.Free(look, dir, full, radius, playerCar);
         arm = !placed || free < arm ? free : Mathf.MoveTowards(arm, free, 8f * dt);
+        // never inside the car itself, unless only a wall's face is nearer
+        float least = MathF.Min(Nearest, full);
+        if (arm < least && !SpringArm.Inside(look, dir, least, free, radius, playerCar)) arm = least;
         float squeeze = full > 1e-4f ? 1f - arm / full : 0;
         lift = Mathf.MoveTowards(lift, Mathf.Clamp01((squeeze - 0.2f) / 0.5f), 1.5f * dt);
         transform.position = look + dir * arm;
         placed = true;
-        transform.LookAt(look);
+        // "up" leans to the car's heading, so even the top view never spins round
+        transform.rotation = Quat.LookRotation(-dir, Vector3.UnitY + back);
     }
 }
