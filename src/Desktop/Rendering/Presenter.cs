@@ -7,8 +7,8 @@ namespace Storytown.Desktop;
 
 /// <summary>
 /// A whole frame: camera-image textures (the minimap), the main camera's view into an
-/// off-screen target and that into the letterbox (or, when the view fills the window, straight
-/// to the screen), swaying while the drunk look is on; then the UI on top.
+/// off-screen target, that target into the letterbox (through the drunk wobble when it is on),
+/// then the UI on top.
 /// </summary>
 internal sealed class Presenter : IDisposable
 {
@@ -16,6 +16,8 @@ internal sealed class Presenter : IDisposable
     readonly SceneRenderer scene;
     readonly UIRenderer ui;
     readonly Fonts fonts;
+    readonly Shader drunk;
+    readonly int locDrunk;
     RenderTexture2D view;
     int viewW, viewH;
 
@@ -41,6 +43,8 @@ internal sealed class Presenter : IDisposable
         scene = new SceneRenderer(textures);
         fonts = new Fonts(contentRoot);
         ui = new UIRenderer(textures, fonts);
+        drunk = Raylib.LoadShaderFromMemory(null, Shaders.DrunkFragment);
+        locDrunk = Raylib.GetShaderLocation(drunk, "drunk");
     }
 
     /// <summary>Draws the frame; <paramref name="capture"/> is called with the finished picture still in the back buffer.</summary>
@@ -81,18 +85,16 @@ internal sealed class Presenter : IDisposable
         }
 
         if (record) Recorder.BeginFrame();
-        // the drunk look sways the view itself rather than bending the finished picture: a
-        // software renderer took longer to draw the level into a picture and bend it than to
-        // draw the level at all
-        var sway = new Vector2(Strength(rs, "drunk"), (float)Time.unscaledTimeAsDouble);
+        float drunkness = Strength(rs, "drunk");
+        bool wobble = drunkness > 0.001f;
         bool fills = box.X == 0 && box.Y == 0 && w == Raylib.GetRenderWidth() && h == Raylib.GetRenderHeight();
-        if (fills)
+        if (!wobble && fills)
         {
-            // the view is the whole window: draw straight to the screen
+            // the view is the whole window and nothing post-processes it: draw straight to the screen
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             if (record) Recorder.Add(BeginScreen);
-            scene.DrawView(rs.mainCamera, w, h, sway);
+            scene.DrawView(rs.mainCamera, w, h);
             DrawCalls += scene.DrawCalls;
             Triangles = scene.Triangles;
         }
@@ -102,15 +104,16 @@ internal sealed class Presenter : IDisposable
             Raylib.BeginTextureMode(view);
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             if (record) Recorder.Add(BeginImage, view);
-            scene.DrawView(rs.mainCamera, w, h, sway);
+            scene.DrawView(rs.mainCamera, w, h);
             Raylib.EndTextureMode();
             Recorder.Add(Raylib.EndTextureMode);
             DrawCalls += scene.DrawCalls + 1;
             Triangles = scene.Triangles;
 
+            var wave = new Vector2(drunkness, (float)Time.unscaledTimeAsDouble);
             var from = new RRect(0, 0, w, -h); var to = new RRect(box.X, box.Y, box.Width, box.Height);
-            Present(view.Texture, from, to);
-            if (record) Recorder.Add(Present, view.Texture, from, to);
+            Present(wobble, drunk, locDrunk, wave, view.Texture, from, to);
+            if (record) Recorder.Add(Present, wobble, drunk, locDrunk, wave, view.Texture, from, to);
         }
 
         ui.Draw(rs.BuildUI(), box);
@@ -139,12 +142,18 @@ internal sealed class Presenter : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
     }
 
-    /// <summary>The finished view into the letterbox.</summary>
-    static void Present(Raylib_cs.Texture2D picture, RRect from, RRect to)
+    /// <summary>The finished view into the letterbox, through the drunk wobble when it is on.</summary>
+    static void Present(bool wobble, Shader fx, int loc, Vector2 wave, Raylib_cs.Texture2D picture, RRect from, RRect to)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (wobble)
+        {
+            Raylib.BeginShaderMode(fx);
+            Raylib.SetShaderValue(fx, loc, wave, ShaderUniformDataType.Vec2);
+        }
         Raylib.DrawTexturePro(picture, from, to, Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (wobble) Raylib.EndShaderMode();
     }
 
     /// <summary>How strongly the packages ask for a post effect of this kind this frame (the strongest wins).</summary>
@@ -168,6 +177,7 @@ internal sealed class Presenter : IDisposable
     public void Dispose()
     {
         if (viewW > 0) Raylib.UnloadRenderTexture(view);
+        Raylib.UnloadShader(drunk);
         fonts.Dispose();
         scene.Dispose();
         textures.Dispose();

@@ -89,34 +89,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
-    /// <summary>The camera rocked a few degrees about its own axes, slowly, as the drunk look wants.</summary>
-    static Camera3D Swayed(Camera3D rc, Vector2 sway)
-    {
-        float a = sway.X, t = sway.Y;
-        if (a <= 0.001f) return rc;
-        var look = rc.Target - rc.Position;
-        float len = look.Length();
-        if (len < 1e-6f) return rc;
-        var fwd = look / len;
-        var up = Vector3.Normalize(rc.Up);
-        var side = Vector3.Cross(fwd, up);
-        if (side.LengthSquared() < 1e-8f) return rc;
-        side = Vector3.Normalize(side);
-        const float Deg = MathF.PI / 180;
-        var turn = Quaternion.CreateFromAxisAngle(up, MathF.Sin(t * 0.9f) * 2.2f * Deg * a)
-            * Quaternion.CreateFromAxisAngle(side, MathF.Cos(t * 1.3f) * 1.4f * Deg * a);
-        fwd = Vector3.Transform(fwd, turn);
-        var roll = Quaternion.CreateFromAxisAngle(fwd, MathF.Sin(t * 1.9f + 1f) * 3f * Deg * a);
-        rc.Target = rc.Position + fwd * len;
-        rc.Up = Vector3.Transform(Vector3.Transform(up, turn), roll);
-        return rc;
-    }
-
-    /// <summary>
-    /// Draws the world into the current target (screen or texture) of the given size;
-    /// <paramref name="sway"/> (strength, seconds) rocks the view gently while the drunk look is on.
-    /// </summary>
-    public void DrawView(ECamera? cam, int width, int height, Vector2 sway = default)
+    /// <summary>Draws the world into the current target (screen or texture) of the given size.</summary>
+    public void DrawView(ECamera? cam, int width, int height)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -129,7 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             rec?.Add(DrawSky, width, height, sy0, sy1, stop, shorizon, sat0, sat1);
             return;
         }
-        var rc = Swayed(ToRay(cam), sway);
+        var rc = ToRay(cam);
         view.Set(cam, (float)width / Math.Max(height, 1), height);
         lowDetailView = cam.targetTexture != null;
         bool clear = cam.clearFlags == CameraClearFlags.SolidColor;

@@ -1,6 +1,6 @@
 namespace Storytown.Desktop;
 
-/// <summary>Our shaders: lit surfaces with fog.</summary>
+/// <summary>Our shaders: lit surfaces with fog, and the drunk wobble over the finished view.</summary>
 internal static class Shaders
 {
     // Diffuse light is worked out per pixel from the interpolated normal; fog is one
@@ -115,6 +115,26 @@ internal static class Shaders
         void main()
         {
             finalColor = vec4(lit(fragTint.rgb), fragTint.a);
+        }
+        """;
+
+    public const string DrunkFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 drunk; // amount, time
+        out vec4 finalColor;
+        void main()
+        {
+            float a = drunk.x, t = drunk.y;
+            vec2 uv = fragTexCoord;
+            uv.x += sin(uv.y * 9.0 + t * 1.9) * 0.012 * a;
+            uv.y += cos(uv.x * 7.0 + t * 1.3) * 0.012 * a;
+            vec2 ghost = vec2(sin(t * 0.8), cos(t * 1.1)) * 0.02 * a;
+            vec4 c = mix(texture(texture0, uv), texture(texture0, uv + ghost), 0.35 * a);
+            finalColor = vec4(c.rgb, 1.0) * colDiffuse * fragColor;
         }
         """;
 }

@@ -79,7 +79,7 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void Drunk_effect_sways_the_view()
+    public void Drunk_effect_warps_the_finished_picture()
     {
         using var plain = new GameProcess();
         using var drunk = new GameProcess();
