@@ -95,6 +95,36 @@ public class ReadAloudTests
         Assert.Equal("Tap to Start", Voice.lastSaid);
     }
 
+    [Fact]
+    public void The_screen_reader_reads_what_comes_on_screen_in_order_once_and_a_running_count_only_at_first()
+    {
+        using var h = new Harness(1f / 30f);
+        var canvas = new GameObject("Panel", rect: true);
+        canvas.AddComponent<Canvas>();
+        Text Line(string name, string words)
+        {
+            var go = new GameObject(name, rect: true);
+            go.transform.SetParent(canvas.transform, false);
+            var t = go.AddComponent<Text>();
+            t.text = words;
+            return t;
+        }
+        Line("Title", "Done");
+        Line("Key", "E");
+        var count = Line("Count", "Back to the game in 6");
+        ScreenReader.Install();
+        for (int left = 5; left >= 1; left--) { h.Advance(1f); count.text = $"Back to the game in {left}"; }
+        h.Advance(8f);
+        Assert.Equal(["Done", "Back to the game in 6"], Voice.history.Select(v => v.text));
+
+        // gone and back a moment later: what was said is not said again, what was skipped now is
+        canvas.SetActive(false);
+        h.Advance(1f);
+        canvas.SetActive(true);
+        h.Advance(4f);
+        Assert.Equal(["Done", "Back to the game in 6", "Back to the game in 1"], Voice.history.Select(v => v.text));
+    }
+
     [Theory]
     [InlineData("Run to Mum on the bench   (M)", true)]
     [InlineData("NO", true)]

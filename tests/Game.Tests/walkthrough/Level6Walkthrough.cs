@@ -136,7 +136,7 @@ public class Level6Walkthrough(ITestOutputHelper output)
         Assert.True(farthestNorth < 15f, $"Sam went north to z {farthestNorth:0.0}, towards the van");
         // its own reason, said first, then the panel
         var said = Voice.history.Where(v => v.played).Select(v => v.text).ToList();
-        int why = said.FindIndex(t => t.Contains("not even to see puppies"));
+        int why = said.FindIndex(t => t.Contains("not even for puppies"));
         Assert.True(why >= 0, string.Join(" | ", said));
         Assert.True(said.IndexOf("OH NO!") > why, string.Join(" | ", said));
         Assert.Equal(6, PlayerPrefs.GetInt("openlevel"));
@@ -152,8 +152,8 @@ public class Level6Walkthrough(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("Mum", "Mum is your family")]
-    [InlineData("Grandma", "Grandma is your family")]
+    [InlineData("Mum", "Mum is family")]
+    [InlineData("Grandma", "Grandma is family")]
     public void Pointing_at_family_for_the_one_not_to_go_with_loses_with_its_own_reason(string picture, string reason)
     {
         using var play = Playthrough.Scene("1", key: 6, openlevel: 6);
@@ -169,23 +169,43 @@ public class Level6Walkthrough(ITestOutputHelper output)
         Assert.Equal(6, PlayerPrefs.GetInt("openlevel"));
     }
 
-    [Theory]
-    [InlineData("Mum")]
-    [InlineData("Police")]
-    [InlineData("Keeper")]
-    [InlineData("Pen")]
-    public void Each_good_ending_is_reached_at_a_persons_pace_with_a_quarter_of_every_countdown_to_spare(string ending)
+    [Fact]
+    public void Running_out_of_time_before_the_stranger_says_so_and_back_by_Mum_no_choice_comes_early()
     {
         using var play = Playthrough.Scene("1", key: 6, openlevel: 6);
-        var (walker, _) = Win(play, ending, Pace.Person);
+        var walker = new Walker(play.H) { Idle = true };
+        try { walker.PlayUntil(() => walker.Lost, "the level-failed panel", 120); }
+        finally { Dump(walker); }
+        Assert.Contains(Voice.history, v => v.text == GameManager.TimeUp && v.played);
+        play.H.Click(L + "/FailCanvas/Popup/Resume");
+        play.H.Advance(1);
+        Assert.False(play.H.IsShown(L + "/ThinkCanvas/Think"), "the choice came up before the stranger");
+        Assert.False(play.H.Find(L + "/People/Stranger").activeSelf);
+    }
+
+    [Theory]
+    [InlineData("Mum", false)]
+    [InlineData("Police", false)]
+    [InlineData("Keeper", false)]
+    [InlineData("Pen", false)]
+    [InlineData("Mum", true)]
+    [InlineData("Police", true)]
+    [InlineData("Keeper", true)]
+    [InlineData("Pen", true)]
+    public void Each_good_ending_is_reached_at_a_childs_pace_with_time_to_spare_on_every_countdown(string ending, bool novice)
+    {
+        // a person keeps a quarter of each countdown, a child new to the park 30 %
+        float spare = novice ? 0.3f : 0.25f;
+        using var play = Playthrough.Scene("1", key: 6, openlevel: 6, adverts: novice);
+        var (walker, _) = Win(play, ending, novice ? Pace.Novice : Pace.Person);
         foreach (var m in walker.Margins) output.WriteLine(m.ToString());
         Assert.Equal(2, walker.Margins.Count);
-        Assert.All(walker.Margins, m => Assert.True(m.Share >= 0.25f, $"{m} (under a quarter)"));
+        Assert.All(walker.Margins, m => Assert.True(m.Share >= spare, $"{m} (under {spare:P0})"));
         // the last countdown is still running when the ending comes
         var lm = LevelManager.instance!;
         Assert.Equal("StaySafe", lm.ObjectiveName);
         output.WriteLine($"StaySafe: {lm.ObjectiveTimer:0.0} of 120 s left at the panel");
-        Assert.True(lm.ObjectiveTimer >= 0.25f * 120, $"StaySafe: {lm.ObjectiveTimer:0.0} of 120 s left");
+        Assert.True(lm.ObjectiveTimer >= spare * 120, $"StaySafe: {lm.ObjectiveTimer:0.0} of 120 s left");
         Assert.Equal(7, PlayerPrefs.GetInt("openlevel"));
     }
 

@@ -13,9 +13,9 @@ public class NoviceWalkthroughs(ITestOutputHelper output)
 {
     const float Spare = 0.3f;
 
-    // not yet: 1 (after a wrong turn the car wedges near the school car park and "Drive to school" runs out),
-    // 5 (the race ends with 8 % of its 60 s left),
-    // 8 (looking straight down, the keys' forward flips from frame to frame and Sam walks into a corner)
+    // not yet: 1 (the drive to school ends with 3 % of its 50 s left),
+    // 5 (the race, the question and the operation end with 15-27 % left),
+    // 8 ("Take the toy axe from Grandma" ends with 25-43 % of its 50 s left, as the game's dice fall)
     public static TheoryData<int> Levels => new() { 2, 3, 4, 6, 7, 9, 10 };
 
     [Theory]
