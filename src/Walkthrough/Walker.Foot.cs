@@ -145,13 +145,8 @@ public sealed partial class Walker
         if (body == null) return;
         var at = body.transform.position;
         stillFrames = Flat(at - stillAt).Length() < 0.004f ? stillFrames + 1 : 0;
-        // how fast the player goes, for a late hand to steer where he will be (a jump, a respawn: none)
-        var v = dt > 0 ? Flat(at - stillAt) / dt : Vector3.Zero;
-        walkVelocity = v.Length() < 12f ? Vector3.Lerp(walkVelocity, v, 0.5f) : Vector3.Zero;
         stillAt = at;
     }
-
-    Vector3 walkVelocity;
 
     /// <summary>Walks along the route with the stick, relative to the camera the walker turns by.</summary>
     void Walk(Vector3 goal, float arrive, ref Command want)
@@ -161,23 +156,19 @@ public sealed partial class Walker
         if (player == null || stick == null || !Shown(stick.gameObject) || stick.domove) return;
         var p = player.transform.position;
         Route(p, goal);
-        // a late hand steers for where the player will be when it acts, as a child looks ahead to
-        // a turn; on the last stretch it walks in as before, the spot's volume takes the overshoot
-        var ahead = p + walkVelocity * Pace.ReactionSeconds;
-        var next = NextCorner(ahead, 0.35f);
-        var seen = route.Count > 2 ? ahead : p;
+        var next = NextCorner(p, 0.35f);
         float dist = Flat(goal - p).Length();
         next += Wobble(next - p, Flat(next - p).Length());
-        var to = Flat(next - seen);
+        var to = Flat(next - p);
         if (dist < arrive || to.LengthSquared() < 1e-6f) return;
         var dir = Vector3.Normalize(to);
         if (Unstick(p, dir, out var detour)) dir = detour;
 
         // ease in to the spot, but never below what the drag threshold lets through
         float amount = Math.Clamp(dist / 1.2f, 0.35f, Pace.SpeedShare);
-        // and, with late hands, into a sharp turn (a doorway off the hall) rather than past it
-        if (Pace.ReactionSeconds > 0 && route.Count > 2 && SharpTurnAhead(seen) is float before)
-            amount = MathF.Min(amount, Math.Clamp(before / 2f, 0.35f, Pace.SpeedShare));
+        // and, with late hands, slowly into a sharp turn (a doorway off the hall) rather than swinging past it
+        if (Pace.SlowsIntoTurns && route.Count > 2 && SharpTurnAhead(p) is float before)
+            amount = MathF.Min(amount, Math.Clamp(before / 3f, 0.35f, Pace.SpeedShare));
         want.stick = stick;
         want.axes = StickFor(player, dir) * amount;
     }
