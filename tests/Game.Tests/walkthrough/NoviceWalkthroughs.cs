@@ -14,9 +14,8 @@ public class NoviceWalkthroughs(ITestOutputHelper output)
     const float Spare = 0.3f;
 
     // not yet: 1 (after a wrong turn the car wedges near the school car park and "Drive to school" runs out),
-    // 5 (the race ends with 8 % of its 60 s left),
-    // 8 (looking straight down, the keys' forward flips from frame to frame and Sam walks into a corner)
-    public static TheoryData<int> Levels => new() { 2, 3, 4, 6, 7, 9, 10 };
+    // 5 (the race ends with 8 % of its 60 s left)
+    public static TheoryData<int> Levels => new() { 2, 3, 4, 6, 7, 8, 9, 10 };
 
     [Theory]
     [MemberData(nameof(Levels))]
