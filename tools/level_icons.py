@@ -82,16 +82,38 @@ def school(c):
     c.shape(box(140, 54, 22, 14, 3), hexc("2e8b57"))
 
 
-def basket(c):
+def board(c):
+    # a classroom board on its stand, with a line of chalk: nothing like the padlock
     base(c, "3aa8d8")
-    c.shape(ring(128, 118, 44, 12), W)
-    c.shape(box(128, 160, 150, 80, 18), W)
+    c.shape(box(128, 118, 186, 124, 12), hexc("8a5a34"))
+    c.shape(box(128, 118, 164, 102, 6), hexc("2f5d50"))
+    c.shape(box(110, 100, 90, 9, 4), W)
+    c.shape(box(120, 126, 110, 9, 4), W)
+    for x in (72, 184): c.shape(box(x, 196, 12, 40, 4), hexc("8a5a34"))
 
 
-def paw(c):
+def basket(c):
+    # a wide shopping basket full of food: a loaf and an apple peep out, so it reads as shopping
+    base(c, "e07a32")
+    c.shape(box(104, 118, 44, 84, 20), hexc("f2c27a"))
+    c.shape(circle(160, 132, 28), hexc("e4553f"))
+    c.shape(box(166, 98, 6, 18, 3), hexc("3f8f3a"))
+    c.shape(box(128, 168, 208, 74, 14), W)
+    for x in (72, 112, 152, 192): c.shape(box(x, 168, 10, 48, 4), hexc("e07a32"))
+
+
+def cross(c):
+    base(c, "4d7fd8")
+    c.shape(circle(128, 134, 76), W)
+    c.shape(box(128, 134, 36, 100, 6), hexc("e4553f"))
+    c.shape(box(128, 134, 100, 36, 6), hexc("e4553f"))
+
+
+def tree(c):
     base(c, "8fbf4a")
-    c.shape(circle(128, 156, 36), W)
-    for x, y in ((84, 112), (112, 92), (144, 92), (172, 112)): c.shape(circle(x, y, 17), W)
+    c.shape(box(128, 184, 26, 60, 6), hexc("8a5a34"))
+    for x, y, r in ((128, 96, 50), (90, 130, 38), (166, 130, 38)): c.shape(circle(x, y, r), hexc("3f8f3a"))
+    c.shape(box(128, 222, 200, 10, 5), W)
 
 
 def flag(c):
@@ -113,7 +135,7 @@ def medal(c):
 def question(c):
     base(c, "9b6bd6")
     c.shape(ring(128, 100, 36, 22), W)
-    c.shape(box(98, 100, 40, 50), hexc("9b6bd6"))
+    c.shape(box(98, 100, 40, 50), tuple(min(255, v + 28) for v in hexc("9b6bd6")))
     c.shape(box(128, 150, 22, 40, 6), W)
     c.shape(circle(128, 192, 13), W)
 
@@ -123,18 +145,6 @@ def torch(c):
     c.shape(box(128, 168, 40, 90, 10), hexc("c9ced8"))
     c.shape(box(128, 116, 64, 24, 8), hexc("c9ced8"))
     c.shape(circle(128, 80, 34), hexc("ffe27a"))
-
-
-def bubbles(c):
-    base(c, "39b7b0")
-    for x, y, r in ((100, 150, 40), (160, 110, 30), (156, 176, 20), (96, 82, 18)): c.shape(ring(x, y, r, 9), W)
-
-
-def chase(c):
-    base(c, "e07a32")
-    c.shape(circle(128, 128, 66), W)
-    c.shape(box(128, 108, 10, 50, 4), DARK)
-    c.shape(box(146, 132, 44, 10, 4), DARK)
 
 
 def show(c):
@@ -152,7 +162,9 @@ def lock(c):
 
 def main():
     os.makedirs(OUT, exist_ok=True)
-    icons = [school, basket, paw, flag, medal, question, torch, bubbles, chase, show]
+    # one picture per level, in the story's order: the school run, the first lesson, quiz day,
+    # capture the flag, doctor for a day, the park, show day, the dark house, fitness day, shopping
+    icons = [school, board, question, flag, cross, tree, show, torch, medal, basket]
     for i, draw in enumerate(icons, 1):
         c = Canvas(); draw(c); png(os.path.join(OUT, f"Level{i}.png"), c.px)
     c = Canvas(); lock(c); png(os.path.join(OUT, "Locked.png"), c.px)

@@ -53,5 +53,6 @@ def face(bg, skin, hair, hat=None, long_hair=False, cheeks="#f49a9a"):
 
 here = os.path.dirname(os.path.abspath(__file__))
 png(os.path.join(here, "Mum.png"), face("#ffd1dc", "#f2c29b", "#7a4a2a", long_hair=True))
-png(os.path.join(here, "Child.png"), face("#c9e8ff", "#f6d0a8", "#f0c040"))
+# Sam, as his figure looks: brown hair (prefabs/Player.yaml)
+png(os.path.join(here, "Child.png"), face("#c9e8ff", "#f4c27a", "#5b3a24"))
 png(os.path.join(here, "Guard.png"), face("#d8f0c8", "#d9a27a", "#3a2a20", hat="#2c4f9e"))

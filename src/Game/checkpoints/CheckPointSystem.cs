@@ -192,7 +192,7 @@ public partial class CheckPointSystem : Behaviour
         }
         if (ActionTriggerButton == null || Hud == null) { Missing("the HUD action button"); return; }
         ActionTriggerButton.gameObject.SetActive(true);
-        Hud.onhideControl();
+        Hud.onhideControlForAction();
         if (!listening)
         {
             ActionTriggerButton.onClick.AddListener(PerformAction);
@@ -203,7 +203,12 @@ public partial class CheckPointSystem : Behaviour
     public void PerformAction()
     {
         if (leaving) return;
-        if (ActionTriggerButton != null) ActionTriggerButton.gameObject.SetActive(false);
+        if (ActionTriggerButton != null && ActionTriggerButton.gameObject.activeSelf)
+        {
+            ActionTriggerButton.gameObject.SetActive(false);
+            // the pause that stayed with the button goes too: the action hides and shows the controls as it needs
+            Hud?.onhideControl();
+        }
         switch (checkPointType)
         {
             case CheckPoint.Simple: StartCoroutine(poscheck()); break;

@@ -99,6 +99,20 @@ public class HUD_PopupManager : Behaviour
         Input.simulateMouseWithTouches = true;
     }
 
+    /// <summary>
+    /// While the action button waits for its press: the stick goes (it would move nothing), but
+    /// the pause button stays, so a child can always stop the game.
+    /// </summary>
+    public void onhideControlForAction()
+    {
+        onhideControl();
+        // the stick must go with its layer shown: without one to put away, everything stays hidden
+        if (LevelOver || CurrentPlayerState() != PlayerState.onFoot || PlayerControls == null || controlss == null) return;
+        controlss.SetActive(false);
+        PlayerControls.enabled = true;
+        PauseButton?.gameObject.SetActive(true);
+    }
+
     /// <summary>Brings back the controls of the player's state; the pause button only on foot.</summary>
     public void onshowcontrol()
     {
@@ -110,6 +124,7 @@ public class HUD_PopupManager : Behaviour
             return;
         }
         if (state != PlayerState.onFoot) return;
+        controlss?.SetActive(true);
         PauseButton?.gameObject.SetActive(true);
         if (PlayerControls != null) PlayerControls.enabled = true;
         Input.simulateMouseWithTouches = true;

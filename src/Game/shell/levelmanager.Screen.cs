@@ -59,6 +59,7 @@ public partial class levelmanager
             next.enabled = true;
 
         int open = PlayerPrefs.GetInt("openlevel");
+        OpenChosen(open, shipped);
         for (int i = 0; i < buttons; i++)
         {
             var button = container.transform.GetChild(i);
@@ -74,6 +75,17 @@ public partial class levelmanager
                 if (button.childCount > 0) button.GetChild(0).gameObject.SetActive(false);
             }
         }
+    }
+
+    // the chosen level (the next one, after a win) is ready to go: its mission is open and the
+    // ring is on PLAY, so Enter plays it; a screen that asked to tap a level would be wrong then
+    void OpenChosen(int open, int shipped)
+    {
+        if (level > open || level > shipped) return;
+        ShowMission(level);
+        if (playbtn == null) return;
+        playbtn.SetActive(true);
+        Storytown.Packages.Focus.FocusNavigator.Focus(playbtn.GetComponent<Button>());
     }
 
     /// <summary>Levels that can be played from <paramref name="buttons"/> buttons: those the build ships, every button when it does not say.</summary>

@@ -29,6 +29,14 @@ public sealed class FocusNavigator : Behaviour
     /// <summary>The focused button, or null.</summary>
     public static Button? focus => current?.focused;
 
+    /// <summary>Puts the ring on a button a screen opens with (the one the player most likely wants); silent, so what the screen is saying goes on.</summary>
+    public static void Focus(Button? button)
+    {
+        if (current == null || !current || button == null) return;
+        current.focused = button;
+        current.lastMouse = Input.mousePosition;
+    }
+
     /// <summary>Puts a navigator in the running world, kept across scene loads (once).</summary>
     public static FocusNavigator Install()
     {

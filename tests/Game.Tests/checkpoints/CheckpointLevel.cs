@@ -107,7 +107,8 @@ sealed class CheckpointLevel : IDisposable
     public void Stay(CheckPointSystem cp, GameObject body) => H.StayInVolume(cp.gameObject, body);
     public void Press() => ActionButton.onClick.Invoke();
 
-    public bool ControlsShown => PlayerControls.enabled;
+    /// <summary>The walking controls show: their layer, and the stick on it (the layer alone may be up for the pause button).</summary>
+    public bool ControlsShown => PlayerControls.enabled && Stick.gameObject.activeInHierarchy;
     public GameObject ChildZero => Chain.GetChild(0).gameObject;
     public int Reported => LM.ObjectiveCompleted;
 

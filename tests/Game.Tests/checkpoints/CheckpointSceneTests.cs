@@ -101,12 +101,15 @@ public class CheckpointSceneTests
 
         player.transform.position = new Vector3(0.5f, 0, 9.5f);
         Assert.True(h.AdvanceUntil(() => h.IsShown("/GameManager/HUDCanvas/Action"), 1), "no action button at the keys");
-        Assert.False(h.IsShown("/GameManager/PlayerControls/Pause"));
+        // the stick goes while ACT waits, the pause button stays
+        Assert.True(h.IsShown("/GameManager/PlayerControls/Pause"));
+        Assert.False(h.IsShown("/GameManager/PlayerControls/Joystick"));
         h.Click("/GameManager/HUDCanvas/Action");
         Assert.Equal(new Vector3(0, 0, 10), player.transform.position);
         Assert.True(h.AdvanceUntil(() => lm.ObjectiveName == "SayHello", 2), "keys not reported");
         Assert.False(h.Find("/KeysOnTable").activeSelf);
         Assert.True(h.IsShown("/GameManager/PlayerControls/Pause"));
+        Assert.True(h.IsShown("/GameManager/PlayerControls/Joystick"));
         h.Step(2);
         Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(1, 0, 1)), arrow.forward) < 0.01f); // on to Mum
 

@@ -126,6 +126,31 @@ public class ShellPathTests
         Assert.Equal(1, h.Host.QuitCount);
     }
 
+    [Theory]
+    [InlineData(3, 3, true)]    // after NEXT LEVEL: the next one is chosen and open
+    [InlineData(2, 5, true)]
+    [InlineData(4, 3, false)]   // a choice past what is open keeps the screen asking for a level
+    public void Level_selection_opens_on_the_chosen_levels_mission_with_the_ring_on_play(int key, int openlevel, bool ready)
+    {
+        using var h = Game();
+        Storytown.Packages.Focus.FocusNavigator.Install();
+        PlayerPrefs.SetInt("openlevel", openlevel);
+        PlayerPrefs.SetInt("key", key);
+        h.LoadScene("levelselecion");
+        h.Step();
+        for (int n = 1; n <= 10; n++) Assert.Equal(ready && n == key, h.IsShown($"/Canvas/Missions/Mission{n}"));
+        if (!ready)
+        {
+            Assert.Null(Storytown.Packages.Focus.FocusNavigator.focus);
+            return;
+        }
+        Assert.Equal("Play", Storytown.Packages.Focus.FocusNavigator.focus?.gameObject.name);
+        // Enter plays it
+        h.Press(KeyCode.Return);
+        Assert.True(h.AdvanceUntil(() => Active == "Loading", 2), $"stuck in {Active}");
+        Assert.Equal(key, PlayerPrefs.GetInt("key"));
+    }
+
     [Fact]
     public void Level_selection_offers_ten_buttons_in_rows_and_those_past_the_shipped_levels_are_coming()
     {

@@ -25,8 +25,14 @@ public class teachercaught : PatrolWalker
     public int level;
     /// <summary>The chase radius.</summary>
     public int x;
-    /// <summary>Said on the HUD at the catch, until the level-failed panel comes up; empty says nothing.</summary>
+    /// <summary>Said on the HUD at the catch, before anything else of the loss; empty says nothing.</summary>
     public string caughtMessage = "";
+    /// <summary>Said when she sets off after the player, at most every <see cref="WarnEvery"/> seconds; empty says nothing.</summary>
+    public string chaseMessage = "";
+
+    /// <summary>The least time between two warnings of a chase.</summary>
+    public const float WarnEvery = 8f;
+    float lastWarned = float.NegativeInfinity;
 
     /// <summary>Looking away from her means facing within about 37 degrees of the way from her to the player.</summary>
     public const float LookingAway = 0.8f;
@@ -40,6 +46,7 @@ public class teachercaught : PatrolWalker
 
     protected override void Update()
     {
+        bool wasChasing = chasing;
         chasing = false;
         level = PlayerPrefs.GetInt("key");
         x = level == 4 ? 7 : 5;
@@ -73,6 +80,12 @@ public class teachercaught : PatrolWalker
         // chase, on level ground only
         if (distance < x && distance > CatchDistance && facing > LookingAway && T.Y + P.Y < 3)
         {
+            // a child who cannot see behind them is told, in time to turn round
+            if (!wasChasing && chaseMessage.Length > 0 && Time.time - lastWarned >= WarnEvery && !a)
+            {
+                lastWarned = Time.time;
+                HUD_PopupManager.Instance?.ShowMessage(chaseMessage, 2.5f);
+            }
             chasing = true;
             transform.position = Vec3.MoveTowards(T, P, Time.deltaTime);
             TurnToward(P);

@@ -85,6 +85,33 @@ public class TeacherCaughtTests
     }
 
     [Fact]
+    public void Setting_off_after_the_player_she_is_announced_once_and_not_again_for_a_while()
+    {
+        using var s = new Scene(4, 6f);
+        s.Teacher.chaseMessage = "Behind you!";
+        s.L.H.Step();
+        Assert.True(s.Teacher.chasing);
+        Assert.Equal("Behind you!", s.L.Hud.SpecialMessage!.text);
+        Assert.True(s.L.Hud.SpecialMessage.gameObject.activeSelf);
+        // the player turns to face her: she stops; turning away again soon after says nothing more
+        s.L.Player.transform.rotation = Quat.Euler(0, 180, 0);
+        s.L.H.Advance(3f);
+        Assert.False(s.Teacher.chasing);
+        Assert.False(s.L.Hud.SpecialMessage.gameObject.activeSelf);
+        s.L.Player.transform.rotation = Quat.Euler(0, 0, 0);
+        s.L.H.Step();
+        Assert.True(s.Teacher.chasing);
+        Assert.False(s.L.Hud.SpecialMessage.gameObject.activeSelf);
+        // long after, a new chase is told again
+        s.L.Player.transform.rotation = Quat.Euler(0, 180, 0);
+        s.L.H.Advance(teachercaught.WarnEvery);
+        s.L.Player.transform.SetPositionAndRotation(s.Teacher.transform.position + new Vector3(0, 0, 5), Quat.Euler(0, 0, 0));
+        s.L.H.Step();
+        Assert.True(s.Teacher.chasing);
+        Assert.True(s.L.Hud.SpecialMessage.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void At_the_catch_she_turns_to_the_player_at_fifteen_radians_a_second()
     {
         using var s = new Scene(4, 1.5f);
