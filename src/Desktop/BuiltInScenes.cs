@@ -278,6 +278,12 @@ internal sealed class RenderCheckLook : Behaviour
         var panel = GameObject.Find("/Canvas/Panel")?.GetComponent<Button>();
         panel?.onClick.AddListener(() => Debug.LogInfo($"panel pressed at {Input.mousePosition.X:0},{Input.mousePosition.Y:0}"));
     }
+
+    // and so is a press of Space, however short
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Space)) Debug.LogInfo("space pressed");
+    }
 }
 
 /// <summary>Switches its target off on the given frame, to show that a light goes out at once.</summary>

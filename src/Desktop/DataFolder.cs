@@ -9,17 +9,26 @@ namespace Storytown.Desktop;
 internal static class DataFolder
 {
     /// <summary>The folder to use, made if need be; null (after saying why) when none can be used.</summary>
-    public static string? Choose(string? requested, TextWriter say, Func<string, string?>? env = null)
+    public static string? Choose(string? requested, TextWriter say, Func<string, string?>? env = null) =>
+        Choose(requested, say, out _, env);
+
+    /// <summary>
+    /// As <see cref="Choose(string?, TextWriter, Func{string, string?}?)"/>; a folder that can be read
+    /// but not written is still used, <paramref name="readOnly"/> set, so the player keeps the
+    /// progress it holds instead of starting afresh somewhere else.
+    /// </summary>
+    public static string? Choose(string? requested, TextWriter say, out bool readOnly, Func<string, string?>? env = null)
     {
         env ??= Environment.GetEnvironmentVariable;
+        readOnly = false;
         if (requested != null)
         {
-            if (TryUse(requested, out var full, out var why)) return full;
+            if (TryUse(requested, out var full, out var why, out readOnly)) return full;
             say.WriteLine($"Storytown: the data folder '{Printable(requested)}' can't be used ({why}); using the default folder");
         }
         foreach (var (candidate, from) in Defaults(env))
         {
-            if (TryUse(candidate, out var full, out var why)) return full;
+            if (TryUse(candidate, out var full, out var why, out readOnly)) return full;
             say.WriteLine($"Storytown: the data folder '{Printable(candidate)}' (from {from}) can't be used ({why})");
         }
         say.WriteLine("Storytown: no data folder can be used; set HOME or pass --data DIR");
@@ -41,19 +50,37 @@ internal static class DataFolder
         if (home != null) yield return (Path.Combine(home, ".local", "share", "storytown"), "HOME");
     }
 
-    static bool TryUse(string folder, out string full, out string why)
+    /// <summary>Tests stand in for a folder the account cannot write (root writes everywhere).</summary>
+    internal static Func<string, bool>? CannotWrite;
+
+    /// <summary>The folder for what can be made again: $XDG_CACHE_HOME/storytown, else ~/.cache/storytown; null when neither is known.</summary>
+    public static string? CacheFolder(Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        var xdg = env("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "storytown");
+        var home = env("HOME");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.IsPathRooted(home) ? Path.Combine(home, ".cache", "storytown") : null;
+    }
+
+    static bool TryUse(string folder, out string full, out string why, out bool readOnly)
     {
         full = "";
         why = "";
+        readOnly = false;
         if (string.IsNullOrWhiteSpace(folder)) { why = "the name is empty"; return false; }
         try
         {
             full = Path.GetFullPath(folder);
             if (File.Exists(full)) { why = "it is a file"; return false; }
             Directory.CreateDirectory(full);
-            // a folder we can read but not write would lose every save: try one small file
-            var probe = Path.Combine(full, $".write-test-{Environment.ProcessId}");
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            // a folder we can read but not write keeps its progress, played from and never saved
+            if (!Writable(full))
+            {
+                _ = Directory.GetFileSystemEntries(full);   // it must at least be readable
+                readOnly = true;
+            }
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -61,6 +88,20 @@ internal static class DataFolder
             why = ex is PathTooLongException ? "the name is too long" : FileOnTheWay(full) is { } file ? $"{Printable(file)} is a file" : ex.Message;
             return false;
         }
+    }
+
+    static bool Writable(string full)
+    {
+        if (CannotWrite?.Invoke(full) == true) return false;
+        try
+        {
+            var probe = Path.Combine(full, $".write-test-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        // read-only file system (30) or no permission: readable, not writable
+        catch (UnauthorizedAccessException) { return false; }
+        catch (IOException ex) when ((ex.HResult & 0xFFFF) == 30) { return false; }
     }
 
     /// <summary>The nearest folder above that is really a file, when one is in the way.</summary>

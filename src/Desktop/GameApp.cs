@@ -24,8 +24,9 @@ internal sealed class GameApp
         var contentRoot = options.ContentRoot ?? Assets.FindContentRoot();
         // attract mode plays in a folder of its own, so the player's progress is never touched
         var wantedData = options.DataDirectory ?? (options.Autoplay > 0 ? Path.Combine(Path.GetTempPath(), "storytown-autoplay-" + Environment.ProcessId) : null);
-        var dataDir = DataFolder.Choose(wantedData, Console.Error);
+        var dataDir = DataFolder.Choose(wantedData, Console.Error, out bool readOnlyData);
         if (dataDir == null) return 2;
+        using var signals = new QuitSignals();
         var early = new List<string>();
         var content = contentRoot != null ? new ContentLoader(contentRoot) : null;
         var settingErrors = new List<ContentError>();
@@ -33,6 +34,7 @@ internal sealed class GameApp
         foreach (var e in settingErrors) early.Add(e.ToString());
         if (options.Dev) settings[Storytown.Game.GameManager.DevSetting] = "on";
 
+        NativeLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Fps != 0) flags |= ConfigFlags.VSyncHint;
@@ -43,20 +45,28 @@ internal sealed class GameApp
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
 
+        // a machine without a sound card fails every probe: one line says so, the log has the probes
+        NativeLog.Quiet = true;
         var audio = RaylibAudio.TryOpen();
+        NativeLog.Quiet = false;
         var host = new DesktopHost();
+        // read after every poll even in attract mode, where it only serves the window's own keys
+        var keyboard = new RaylibInput(() => box);
         Autoplay? autoplay = options.Autoplay > 0 ? new Autoplay(options.Autoplay, options.Shots, options.Pace) : null;
         var world = new World(new WorldOptions
         {
             Host = host,
-            Input = autoplay != null ? autoplay : new RaylibInput(() => box),
+            Input = autoplay != null ? autoplay : keyboard,
             Audio = audio != null ? audio : new SilentAudioBackend(),
             DataDirectory = dataDir,
+            ReadOnlyData = readOnlyData,
+            CacheDirectory = DataFolder.CacheFolder(),
             LogToConsole = true,
             LogFile = Path.Combine(dataDir, "storytown.log"),
             Settings = settings,
             SceneLoader = SceneLoaders.Create(content),
         });
+        NativeLog.Attach(world.Log);
         foreach (var l in early) world.Log.Write(l);
         if (content != null)
         {
@@ -64,9 +74,9 @@ internal sealed class GameApp
             content.ParseAllInBackground();
             // a load takes as few frames as it can while the loading screen still moves
             content.ChunkMilliseconds = 12;
-            SoundDesigner.PrepareAll(content.ContentRoot, dataDir);
+            SoundDesigner.PrepareAll(content.ContentRoot, world.CacheDirectory);
         }
-        if (audio == null) Debug.LogInfo("no audio device: the game runs silently");
+        if (audio == null) Debug.LogInfo("no sound device: playing silently");
         Assets.ContentRoot = contentRoot;
         if (contentRoot == null) Debug.LogInfo("no content folder found");
         ShareBridge.clipboard = new RaylibClipboard();
@@ -97,22 +107,24 @@ internal sealed class GameApp
         int shotFrame = options.Frames > 0 ? options.Frames : 120;
         var clock = Stopwatch.StartNew();
         var timer = new FrameTimer();
+        var pacer = new FramePacer();
         timer.Tick(0);
         bool firstFrameLogged = false, minimised = false;
 
-        while (!Raylib.WindowShouldClose() && !host.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !host.QuitRequested && !signals.Requested)
         {
             if (Raylib.IsWindowMinimized())
             {
                 // nothing runs while minimised (raylib itself mostly waits for events then); the clamp below absorbs the gap
                 if (!minimised) { minimised = true; Debug.LogInfo("minimised: the game waits"); }
                 Raylib.PollInputEvents();
+                keyboard.Pump();
                 Thread.Sleep(50);
                 continue;
             }
             if (minimised) { minimised = false; Debug.LogInfo("restored"); }
-            HandleWindowKeys();
-            ApplyCap();
+            HandleWindowKeys(keyboard);
+            int cap = ApplyCap();
             box = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
             float dt = timer.Tick(clock.Elapsed.TotalSeconds);
@@ -125,11 +137,13 @@ internal sealed class GameApp
             long t1 = Stopwatch.GetTimestamp();
 
             frame++;
-            if (F12Pressed()) shotPath = Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            if (keyboard.TakeScreenshotKey()) shotPath = Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             if (options.Screenshot != null && frame == shotFrame) shotPath = options.Screenshot;
             if (autoplay?.PendingShot is { } autoShot) shotPath = autoShot;
             presenter.Render(world, box, shotPath != null ? capture : null);
             long t2 = Stopwatch.GetTimestamp();
+            keyboard.Pump();
+            if (!options.Bare) pacer.Wait(cap, clock, keyboard);
             autoplay?.AfterFrame();
             if (autoplay?.Exit is int played) { exitCode = played; break; }
             double now = clock.Elapsed.TotalSeconds;
@@ -156,42 +170,36 @@ internal sealed class GameApp
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
 
+        if (signals.Requested) Debug.LogInfo(signals.Describe());
         SceneManager.sceneLoaded -= onLoaded;
         ShareBridge.clipboard = null;
         Debug.LogInfo($"quitting after {frame} frames, {Time.timeAsDouble:0.00} s of game time");
         if (options.Stats) stats.Print(Console.Out);
         // GPU resources go before the window that owns their context
         TextMeasure.Measure = null!;
+        NativeLog.Detach();
         world.Dispose();
         presenter.Dispose();
         Raylib.CloseWindow();
         return exitCode;
     }
 
-    /// <summary>From raylib's queue of presses, so a tap shorter than a slow frame (a scene loading) still counts.</summary>
-    static bool F12Pressed()
+    static void HandleWindowKeys(RaylibInput keyboard)
     {
-        bool f12 = false;
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) f12 |= k == (int)KeyboardKey.F12;
-        return f12;
-    }
-
-    static void HandleWindowKeys()
-    {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (keyboard.TakeFullscreenKey())
         {
             Debug.LogInfo("toggling borderless fullscreen");
             Raylib.ToggleBorderlessWindowed();
         }
     }
 
-    void ApplyCap()
+    /// <summary>The frame cap now (0: none). The host waits out frames itself, polling input as it waits; the yardstick keeps raylib's own wait.</summary>
+    int ApplyCap()
     {
         int want = options.Fps ?? (Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultCap);
-        if (want == appliedCap) return;
-        appliedCap = want;
-        Raylib.SetTargetFPS(want);
+        int raylibCap = options.Bare ? want : 0;
+        if (raylibCap != appliedCap) { appliedCap = raylibCap; Raylib.SetTargetFPS(raylibCap); }
+        return want;
     }
 
     internal static void SaveScreen(string path)
@@ -207,6 +215,36 @@ internal sealed class GameApp
         }
         catch (Exception ex) { Debug.LogInfo($"screenshot could not be written to {path}: {ex.Message}"); }
     }
+}
+
+/// <summary>
+/// Waits out the rest of a frame under the cap. Raylib polls input once a frame and keeps only the
+/// state at that moment, so a click that goes down and up between two polls is lost; waiting here
+/// instead, with a poll every millisecond, sees a click of a few milliseconds whatever the cap.
+/// </summary>
+internal sealed class FramePacer
+{
+    double deadline = double.NaN;
+
+    public void Wait(int cap, Stopwatch clock, RaylibInput keyboard)
+    {
+        if (cap <= 0) { deadline = double.NaN; return; }
+        double now = clock.Elapsed.TotalSeconds, interval = 1.0 / cap;
+        deadline = Next(deadline, now, interval);
+        double polled = now;
+        for (double t = now; t < deadline; t = clock.Elapsed.TotalSeconds)
+        {
+            if (deadline - t > 0.0015) Thread.Sleep(1); else Thread.SpinWait(64);
+            if (t - polled < 0.001) continue;
+            polled = t;
+            Raylib.PollInputEvents();
+            keyboard.Pump();
+        }
+    }
+
+    /// <summary>The end of this frame: one interval after the last, or from now when the game fell behind (no rush to catch up).</summary>
+    internal static double Next(double last, double now, double interval)
+        => double.IsNaN(last) || last + interval < now ? now : last + interval;
 }
 
 /// <summary>Real time between frames as game time: never negative, and at most 0.1 s, so a stall or a minimised spell does not jump countdowns.</summary>

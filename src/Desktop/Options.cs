@@ -76,7 +76,11 @@ internal sealed class Options
                 case "--frames": o.Frames = NextInt(); break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--data": o.DataDirectory = Next(); break;
-                case "--content": o.ContentRoot = Next(); break;
+                case "--content":
+                    o.ContentRoot = Next();
+                    if (string.IsNullOrWhiteSpace(o.ContentRoot)) throw new ArgumentException("--content: the folder name is empty");
+                    if (!Directory.Exists(o.ContentRoot)) throw new ArgumentException($"--content: there is no folder '{Engine.LogSink.Printable(o.ContentRoot)}'");
+                    break;
                 case "--fps": o.Fps = NextInt(); break;
                 case "--stats": o.Stats = true; break;
                 case "--no-mallopt": o.Mallopt = false; break;

@@ -39,6 +39,7 @@ public static class Program
         if (root == null) { Console.Error.WriteLine("Storytown validate: no content folder found"); return 2; }
         // the game's code names the scenes it loads; make sure its assembly is there to ask
         _ = typeof(Game.levelmanager).Assembly;
+        Game.LevelChecks.Register();
         return Engine.ContentValidator.Run(root, Console.Out) == 0 ? 0 : 1;
     }
 }

@@ -14,14 +14,32 @@ internal static class SceneLoaders
 
     sealed class Chain(ISceneLoader[] loaders) : ISceneLoader
     {
+        // a scene whose content broke while it ran, shown as the error screen on its reload
+        (string scene, string problem, string cameFrom)? broken;
+        // the scene each scene was reached from, so the error screen's Back leads where the player was
+        readonly Dictionary<string, string> reachedFrom = new(StringComparer.Ordinal);
+
         // every name can be loaded: one that no loader has loads the error screen
         public bool Exists(string sceneName) => true;
 
         public IEnumerator<float> Build(string sceneName, List<GameObject> roots)
         {
             var cameFrom = SceneManager.GetActiveScene().name;
+            var world = World.Current;
+            world.BrokenContent ??= problem =>
+            {
+                var scene = SceneManager.GetActiveScene().name;
+                broken = (scene, problem, reachedFrom.TryGetValue(scene, out var from) ? from : "");
+                SceneManager.LoadScene(scene);
+            };
+            if (broken is { } b && b.scene == sceneName)
+            {
+                broken = null;
+                return Failed(sceneName, b.problem, roots, b.cameFrom);
+            }
+            if (cameFrom != sceneName) reachedFrom[sceneName] = cameFrom;
             var loader = loaders.FirstOrDefault(l => l.Exists(sceneName));
-            if (loader == null) return Failed(sceneName, $"there is no such scene (scenes/{sceneName}.yaml is missing)", roots, cameFrom);
+            if (loader == null) return Failed(sceneName, $"there is no such scene (scenes/{LogSink.Printable(sceneName)}.yaml is missing)", roots, cameFrom);
             return Guarded(loader, sceneName, roots, cameFrom);
         }
 

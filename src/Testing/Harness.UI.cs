@@ -18,9 +18,11 @@ public sealed partial class Harness
         Step(frames);
     }
 
-    /// <summary>Moves the pointer there and presses the left button, running one frame.</summary>
+    /// <summary>Moves the pointer there and presses the left button, running one frame (after waiting, as a hand does, for a control there that has just come into view).</summary>
     public void PointerDown(Vector2 p)
     {
+        World.ui.Refresh();
+        if (World.ui.Raycast(p) is { } hit) WaitToSettle(hit);
         Keys.mousePosition = p;
         Keys.mouseHeld[0] = true;
         Step();
@@ -33,6 +35,44 @@ public sealed partial class Harness
     {
         Keys.mousePosition = p;
         Keys.mouseHeld[0] = false;
+        Step();
+    }
+
+    /// <summary>
+    /// As a hand does, waits (running frames) until a control that has just come into view takes
+    /// presses (<see cref="Selectable.SettleSeconds"/>); one that is not in view is not waited for.
+    /// </summary>
+    public void WaitToSettle(GameObject go)
+    {
+        var sel = UISystem.PressedControl(go);
+        // a control that refuses presses anyway is not worth the wait
+        if (sel == null || !sel.IsInteractable()) return;
+        World.ui.Refresh();
+        float waited = 0;
+        for (int n = 0; n < 1000 && sel && sel.InView && !sel.settled && waited <= Selectable.SettleSeconds; n++)
+        {
+            Step();
+            waited += Time.unscaledDeltaTime;
+        }
+    }
+
+    /// <summary>Waits as <see cref="WaitToSettle"/> for every control in view that answers this key.</summary>
+    public void WaitToSettle(KeyCode key)
+    {
+        World.ui.Refresh();
+        float waited = 0;
+        for (int n = 0; n < 1000 && waited <= Selectable.SettleSeconds && World.ui.shortcuts.Exists(s => s.key == key && s.GetComponent<Selectable>() is { } sel && sel.InView && !sel.settled); n++)
+        {
+            Step();
+            waited += Time.unscaledDeltaTime;
+        }
+    }
+
+    /// <summary>A click shorter than a frame: the left button went down and up again between two frames, running the frame that sees it.</summary>
+    public void TapPointer(Vector2 p)
+    {
+        Keys.mousePosition = p;
+        Keys.mousePressed[0] = true;
         Step();
     }
 
@@ -56,6 +96,7 @@ public sealed partial class Harness
     public bool TryClick(string path, out string why)
     {
         var go = Find(path);
+        WaitToSettle(go);
         var at = ScreenCenter(path);
         var ui = World.ui;
         int clicks = ui.clickCount;
@@ -74,6 +115,7 @@ public sealed partial class Harness
     /// <summary>Presses a UI object for a while, then lets go.</summary>
     public void Hold(string path, float seconds)
     {
+        WaitToSettle(Find(path));
         var at = ScreenCenter(path);
         MovePointer(at);
         PointerDown(at);
@@ -140,6 +182,7 @@ public sealed partial class Harness
         if (!walked) return "it is not on a shown canvas (a canvas above it is disabled, or it draws nothing)";
         if (pressed is null || !pressed) return "nothing under the pointer takes hits there";
         if (!Related(pressed, go)) return $"{pressed.path} is on top of it";
+        if (World.ui.lastPressTooSoon) return $"it came into view less than {Selectable.SettleSeconds} s before the press";
         return "nothing there handles clicks";
     }
 }

@@ -32,6 +32,8 @@ public sealed partial class Harness : IDisposable
             Host = Host,
             Clock = Clock,
             DataDirectory = DataDirectory,
+            // made sounds are kept beside the test's progress, and go with it
+            CacheDirectory = Path.Combine(DataDirectory, "cache"),
             SceneLoader = loader,
             Settings = settings,
             // the same random numbers every run, so a failing test fails again
@@ -87,16 +89,28 @@ public sealed partial class Harness : IDisposable
 
     // keys
 
-    /// <summary>Holds a key from the next frame until released.</summary>
-    public void KeyDown(KeyCode k) => Keys.held.Add(k);
+    /// <summary>Holds a key from the next frame until released (after waiting, as a hand does, for a control on that key that has just come into view).</summary>
+    public void KeyDown(KeyCode k)
+    {
+        WaitToSettle(k);
+        Keys.held.Add(k);
+    }
     public void KeyUp(KeyCode k) => Keys.held.Remove(k);
 
-    /// <summary>Presses a key for one frame (down on the next frame, up on the one after), running both frames.</summary>
+    /// <summary>Presses a key for one frame (down on the next frame, up on the one after), running both frames; first waits, as a hand does, for a control on that key that has just come into view.</summary>
     public void Press(KeyCode k)
     {
+        WaitToSettle(k);
         Keys.held.Add(k);
         Step();
         Keys.held.Remove(k);
+        Step();
+    }
+
+    /// <summary>A key pressed and let go between two frames (a tap shorter than a frame), running the frame that sees it.</summary>
+    public void Tap(KeyCode k)
+    {
+        Keys.pressed.Add(k);
         Step();
     }
 
@@ -116,8 +130,11 @@ public sealed partial class Harness : IDisposable
         {
             frame.held.Clear();
             foreach (var k in h.Keys.held) frame.held.Add(k);
+            frame.pressed.UnionWith(h.Keys.pressed);
+            h.Keys.pressed.Clear();
             frame.mousePosition = h.Keys.mousePosition;
             Array.Copy(h.Keys.mouseHeld, frame.mouseHeld, 3);
+            for (int b = 0; b < 3; b++) { frame.mousePressed[b] |= h.Keys.mousePressed[b]; h.Keys.mousePressed[b] = false; }
             frame.scroll = h.Keys.scroll;
             h.Keys.scroll = 0;
         }

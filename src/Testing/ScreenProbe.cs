@@ -39,6 +39,15 @@ public sealed class ScreenProbe(World world)
         return rt.screenRect.center;
     }
 
+    /// <summary>Whether a click at the object's middle reaches it: nothing drawn over it takes the click first.</summary>
+    public bool IsUncovered(GameObject go)
+    {
+        if (Center(go) is not { } at) return false;
+        var hits = new List<RaycastResult>();
+        World.ui.RaycastAll(at, hits);
+        return hits.Count > 0 && hits[0].gameObject is { } top && (ReferenceEquals(top, go) || top.transform.IsChildOf(go.transform));
+    }
+
     /// <summary>Clicks landed so far (a counter to compare before and after a click).</summary>
     public int Clicks => World.ui.clickCount;
 

@@ -47,10 +47,13 @@ public sealed partial class Walker
     /// </summary>
     public void Click(GameObject go, string name, Action<bool>? done = null)
     {
+        // a panel that has just appeared ignores presses for a moment: the hand waits it out, as a person's does
+        float settle = SettleLeft(go);
         if (KeyFor(go) is { } key)
         {
             Begin(go, name + $" (key {key})", false, done);
             gestureKey = key;
+            if (settle > 0) gesture.Enqueue((default, false, settle, key));
             gesture.Enqueue((default, true, Pace.TapSeconds, key));
             gesture.Enqueue((default, false, 0, key));
             ContinueGesture();
@@ -58,10 +61,17 @@ public sealed partial class Walker
         }
         if (screen.Center(go) is not { } at) return;
         Begin(go, name, false, done);
-        gesture.Enqueue((at, false, 0, KeyCode.None));
+        gesture.Enqueue((at, false, settle, KeyCode.None));
         gesture.Enqueue((at, true, Pace.TapSeconds, KeyCode.None));
         gesture.Enqueue((at, false, 0, KeyCode.None));
         ContinueGesture();
+    }
+
+    /// <summary>Seconds until a control that has just come into view takes presses (0 for anything else).</summary>
+    static float SettleLeft(GameObject go)
+    {
+        var sel = go.GetComponentInParent<Selectable>();
+        return sel != null && sel.IsInteractable() ? sel.settleLeft : 0;
     }
 
     // buttons whose key did not press them: clicked from then on
@@ -82,7 +92,7 @@ public sealed partial class Walker
     {
         if (screen.Center(go) is not { } at) return;
         Begin(go, name, false, done);
-        gesture.Enqueue((at, false, 0, KeyCode.None));
+        gesture.Enqueue((at, false, SettleLeft(go), KeyCode.None));
         gesture.Enqueue((at, true, seconds, KeyCode.None));
         gesture.Enqueue((at, false, 0, KeyCode.None));
         ContinueGesture();

@@ -34,9 +34,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     public static RaylibAudio? TryOpen()
     {
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
-        Raylib.CloseAudioDevice();
-        return null;
+        // a failed start leaves nothing open (closing it would only warn that it is not open)
+        return Raylib.IsAudioDeviceReady() ? new RaylibAudio() : null;
     }
 
     public int Play(AudioClip clip, float volume, bool loop) => Play(clip, volume, 1f, loop, 0f);

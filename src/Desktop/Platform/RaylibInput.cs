@@ -4,12 +4,28 @@ using Storytown.Engine;
 
 namespace Storytown.Desktop;
 
-/// <summary>Keyboard, mouse (the single touch) and a gamepad's left stick and face buttons, read from raylib each frame.</summary>
+/// <summary>
+/// Keyboard, mouse (the single touch) and a gamepad's left stick and face buttons, read from raylib.
+/// Raylib keeps only the state at each of its polls, so a tap or a click between two polls would be
+/// lost: <see cref="Pump"/> runs after every poll (the host polls several times while it waits out a
+/// frame) and remembers each press, keys from raylib's queue and mouse buttons seen down in any
+/// poll, until the engine's frame reads them.
+/// </summary>
 internal sealed class RaylibInput : IInputBackend
 {
     static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
+    static readonly Dictionary<int, KeyCode> CodeOf = Keys.ToDictionary(k => (int)k.key, k => k.code);
+    static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     readonly Func<Letterbox> view;
     CursorLockMode appliedLock;
+
+    // what the polls since the engine last read saw
+    readonly HashSet<KeyCode> pressed = new();
+    readonly bool[] mousePressed = new bool[3], mouseWasDown = new bool[3];
+    Vector2 delta;
+    float wheel;
+    // the window's own keys, for the host (they never reach the game)
+    bool fullscreenKey, screenshotKey;
 
     public RaylibInput(Func<Letterbox> view) { this.view = view; }
 
@@ -32,20 +48,53 @@ internal sealed class RaylibInput : IInputBackend
         return l.ToArray();
     }
 
+    /// <summary>Takes in what raylib's last poll saw; call once after each poll.</summary>
+    public void Pump()
+    {
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (CodeOf.TryGetValue(k, out var code)) pressed.Add(code);
+            if (k == (int)KeyboardKey.F12) screenshotKey = true;
+            if (k == (int)KeyboardKey.F11 || (k == (int)KeyboardKey.Enter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                fullscreenKey = true;
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            bool down = Raylib.IsMouseButtonDown(Buttons[b]);
+            if (down && !mouseWasDown[b]) mousePressed[b] = true;
+            mouseWasDown[b] = down;
+        }
+        // each poll measures the movement and the wheel since the one before: add them up
+        delta += Raylib.GetMouseDelta();
+        wheel += Raylib.GetMouseWheelMove();
+    }
+
+    /// <summary>Whether F11 or Alt+Enter was pressed since last asked.</summary>
+    public bool TakeFullscreenKey() { bool k = fullscreenKey; fullscreenKey = false; return k; }
+
+    /// <summary>Whether F12 was pressed since last asked.</summary>
+    public bool TakeScreenshotKey() { bool k = screenshotKey; screenshotKey = false; return k; }
+
     public void Poll(InputFrame frame)
     {
         frame.held.Clear();
         foreach (var (code, key) in Keys) if (Raylib.IsKeyDown(key)) frame.held.Add(code);
+        frame.pressed.UnionWith(pressed);
+        pressed.Clear();
         var box = view();
         frame.mousePosition = box.ToReference(Raylib.GetMousePosition());
         // the mouse's own movement (what "Mouse X" and "Mouse Y" read), not the pointer's: it goes
         // on at the window's edge and under a locked cursor, where the pointer stands still
-        var d = Raylib.GetMouseDelta();
-        frame.mouseDelta = box.Scale > 0 ? new Vector2(d.X, -d.Y) / box.Scale : Vector2.Zero;
-        frame.mouseHeld[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        frame.mouseHeld[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        frame.mouseHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        frame.scroll += Raylib.GetMouseWheelMove();
+        frame.mouseDelta = box.Scale > 0 ? new Vector2(delta.X, -delta.Y) / box.Scale : Vector2.Zero;
+        delta = Vector2.Zero;
+        for (int b = 0; b < 3; b++)
+        {
+            frame.mouseHeld[b] = Raylib.IsMouseButtonDown(Buttons[b]);
+            frame.mousePressed[b] |= mousePressed[b];
+            mousePressed[b] = false;
+        }
+        frame.scroll += wheel;
+        wheel = 0;
         PollGamepad(frame);
         ApplyCursorLock();
     }

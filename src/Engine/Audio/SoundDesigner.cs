@@ -10,15 +10,20 @@ namespace Storytown.Engine;
 /// Our own small synthesiser: turns a sound description (content/audio/NAME.yaml) into samples.
 /// A sound is a mix of voices; a voice is an oscillator or noise with an envelope, an optional
 /// pitch slide, vibrato, tremolo and filter, played once or as a note sequence. A sound is made
-/// once per run (kept by its description's text) and, where there is a data folder, once per
-/// description: the samples are kept under sounds/ there, named by a hash of the description
-/// and of this synthesiser's build, and read back on later runs.
+/// once per run (kept by its description's text) and, where there is a cache folder, once per
+/// description: the samples are kept under sounds-v1/ there, named by a hash of the description
+/// and of this synthesiser's build, and read back on later runs. Only files of that folder with
+/// names of our own are ever removed; a link is never followed; the cache is written only while
+/// the disk has room to spare, so it never takes the space a save needs.
 /// </summary>
 public static class SoundDesigner
 {
     static readonly ConcurrentDictionary<string, Lazy<(float[] data, int rate)>> cache = new(StringComparer.Ordinal);
     static readonly string Build = typeof(SoundDesigner).Assembly.ManifestModule.ModuleVersionId.ToString("N");
-    const string CacheFolder = "sounds";
+    /// <summary>The cache's own folder name: nothing outside it is ever touched.</summary>
+    public const string CacheFolder = "sounds-v1";
+    /// <summary>Free space the cache always leaves on the disk (progress comes first).</summary>
+    public const long SpareBytes = 256L * 1024 * 1024;
     static readonly byte[] Magic = "STSND1\0\0"u8.ToArray();
 
     /// <summary>Sounds rendered by the synthesiser this run (not read back from the data folder).</summary>
@@ -32,9 +37,9 @@ public static class SoundDesigner
         return Make(File.ReadAllText(file), path, ContentFiles.Display(path, ".yaml"));
     }
 
-    /// <summary>Makes a clip from a description's text, keeping the samples in the current world's data folder.</summary>
+    /// <summary>Makes a clip from a description's text, keeping the samples in the current world's cache folder.</summary>
     public static AudioClip Make(string yaml, string assetName, string sourceName) =>
-        Make(yaml, assetName, sourceName, World.CurrentOrNull?.DataDirectory);
+        Make(yaml, assetName, sourceName, World.CurrentOrNull?.CacheDirectory);
 
     static AudioClip Make(string yaml, string assetName, string sourceName, string? dataDirectory)
     {
@@ -61,8 +66,8 @@ public static class SoundDesigner
 
     /// <summary>
     /// Makes every sound under the content folder's audio/ on a worker thread, so the first scene
-    /// that plays them finds them ready; files in the data folder's sounds/ that no description
-    /// names any more are removed. Errors are left for the load that asks for the sound.
+    /// that plays them finds them ready; files of ours in the cache that no description names any
+    /// more are removed. Errors are left for the load that asks for the sound.
     /// </summary>
     public static Task PrepareAll(string contentRoot, string? dataDirectory) => Task.Run(() =>
     {
@@ -92,9 +97,16 @@ public static class SoundDesigner
         try
         {
             var kept = Path.Combine(dataDirectory, CacheFolder);
-            if (!Directory.Exists(kept)) return;
+            if (!Directory.Exists(kept) || new DirectoryInfo(kept).LinkTarget != null) return;
             foreach (var f in Directory.GetFiles(kept))
-                if (!keep.ContainsKey(Path.GetFileName(f)) && !f.EndsWith(".tmp", StringComparison.Ordinal)) File.Delete(f);
+            {
+                var name = Path.GetFileName(f);
+                if (!IsOurName(name) || keep.ContainsKey(name)) continue;
+                var info = new FileInfo(f);
+                // a link planted among ours is left alone, as is anything that is not a plain file
+                if (info.LinkTarget != null || (info.Attributes & (FileAttributes.Directory | FileAttributes.ReparsePoint)) != 0) continue;
+                File.Delete(f);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         finally
@@ -109,6 +121,10 @@ public static class SoundDesigner
     public static void ClearCache() { cache.Clear(); asked.Clear(); }
 
     // ---------------------------------------------------------------- kept samples
+
+    /// <summary>Names the cache writes: the key's 32 hex digits and ".pcm".</summary>
+    internal static bool IsOurName(string name) =>
+        name.Length == 36 && name.EndsWith(".pcm", StringComparison.Ordinal) && name.AsSpan(0, 32).IndexOfAnyExcept("0123456789abcdef") < 0;
 
     internal static string Key(string yaml) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(Build + "\n" + yaml)), 0, 16).ToLowerInvariant();
 
@@ -127,7 +143,8 @@ public static class SoundDesigner
     {
         try
         {
-            if (!File.Exists(file)) return null;
+            // a FIFO or link planted here would block or lead elsewhere: only our plain files are read
+            if (!SafeFile.IsPlainFile(file)) return null;
             using var f = File.OpenRead(file);
             Span<byte> head = stackalloc byte[16];
             if (f.ReadAtLeast(head, 16, throwOnEndOfStream: false) < 16 || !head[..8].SequenceEqual(Magic)) return null;
@@ -148,7 +165,10 @@ public static class SoundDesigner
         string temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            var folder = Path.GetDirectoryName(file)!;
+            if (!RoomFor(folder, 16 + (long)data.Length * 4)) return;
+            Directory.CreateDirectory(folder);
+            if (new DirectoryInfo(folder).LinkTarget != null || new FileInfo(file).LinkTarget != null) return;
             var bytes = new byte[16 + data.Length * 4];
             Magic.CopyTo(bytes, 0);
             BitConverter.TryWriteBytes(bytes.AsSpan(8), rate);
@@ -162,6 +182,18 @@ public static class SoundDesigner
             // a read-only or full data folder only means the sound is made again next run
             try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>Whether the disk under the folder keeps <see cref="SpareBytes"/> free after writing so much.</summary>
+    static bool RoomFor(string folder, long bytes)
+    {
+        try
+        {
+            var d = folder;
+            while (!Directory.Exists(d)) { d = Path.GetDirectoryName(d); if (string.IsNullOrEmpty(d)) return false; }
+            return new DriveInfo(d).AvailableFreeSpace - bytes >= SpareBytes;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
     }
 
     // ---------------------------------------------------------------- description
@@ -198,7 +230,11 @@ public static class SoundDesigner
         var s = new Sound();
         if (rd.Get(root, "rate") is { } r) s.rate = Math.Clamp((int)rd.Float(r), 8000, 48000);
         if (rd.Get(root, "volume") is { } v) s.volume = Math.Clamp(rd.Float(v), 0, 1);
-        if (rd.Get(root, "length") is { } l) s.length = rd.Float(l);
+        if (rd.Get(root, "length") is { } l)
+        {
+            s.length = rd.Float(l);
+            if (s.length < 0) throw rd.Error(l, $"length {s.length:0.###} s: a sound cannot last less than nothing");
+        }
         if (rd.Get(root, "loop") is { } lp) s.loop = rd.Bool(lp);
         if (rd.Get(root, "echo") is { } e)
         {
@@ -226,6 +262,7 @@ public static class SoundDesigner
             voice.to = F(rd, m, "to", 0);
             voice.at = F(rd, m, "at", 0);
             voice.length = F(rd, m, "length", voice.length);
+            if (voice.length < 0) throw rd.Error(rd.Get(m, "length")!, $"length {voice.length:0.###} s: a voice cannot last less than nothing");
             voice.gain = F(rd, m, "gain", 1);
             voice.attack = MathF.Max(0.0005f, F(rd, m, "attack", voice.attack));
             voice.decay = MathF.Max(0.0005f, F(rd, m, "decay", voice.decay));

@@ -18,6 +18,20 @@ internal sealed partial class ContentBuild
 
     int LineOf(YamlNode node) => copiedLines.TryGetValue(node, out var line) ? line : (int)node.Start.Line;
 
+    // values an instance passed in, by the nodes made from them: an error in one names the instance's line too
+    readonly Dictionary<YamlNode, (string file, int line, string param)> givenValues = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<YamlNode, (string file, int line, string param)> givenOrigins = new(ReferenceEqualityComparer.Instance);
+
+    void MarkGiven(YamlNode copy, (string file, int line, string param) origin)
+    {
+        givenValues[copy] = origin;
+        switch (copy)
+        {
+            case YamlMappingNode m: foreach (var (k, v) in m.Children) { MarkGiven(k, origin); MarkGiven(v, origin); } break;
+            case YamlSequenceNode q: foreach (var c in q.Children) MarkGiven(c, origin); break;
+        }
+    }
+
     YamlMappingNode WithParams(YamlMappingNode root, YamlNode declared, WorkItem it)
     {
         var values = new Dictionary<string, YamlNode>(StringComparer.Ordinal);
@@ -36,6 +50,7 @@ internal sealed partial class ContentBuild
                 var name = Scalar(k) ?? "";
                 if (!values.ContainsKey(name)) { Error(it.paramValuesFile, k, $"prefab '{it.file}' has no param '{name}' (it takes {string.Join(", ", values.Keys)})"); continue; }
                 values[name] = v;
+                givenOrigins[v] = (it.paramValuesFile, LineOf(v), name);
             }
         }
         return (YamlMappingNode)Substitute(root, values, it.file, top: true);
@@ -57,7 +72,9 @@ internal sealed partial class ContentBuild
                 }
                 var name = text[1..];
                 if (!values.TryGetValue(name, out var value)) { Error(file, s, $"no param '{name}' (this prefab takes {string.Join(", ", values.Keys)})"); return s; }
-                return Copy(value, s);
+                var copy = Copy(value, s);
+                if (givenOrigins.TryGetValue(value, out var origin) || givenValues.TryGetValue(value, out origin)) MarkGiven(copy, origin);
+                return copy;
             case YamlMappingNode m:
                 var map = new YamlMappingNode { Style = m.Style };
                 foreach (var (k, v) in m.Children)

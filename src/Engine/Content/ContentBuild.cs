@@ -62,7 +62,8 @@ internal sealed partial class ContentBuild
         public bool cancelled;
     }
 
-    const int MaxDepth = 12;
+    /// <summary>How deep prefab instances may nest (a prefab in a prefab ...), stated in FORMAT.md.</summary>
+    public const int MaxDepth = 12;
 
     readonly ContentLoader loader;
     public readonly List<ContentError> errors = new();
@@ -203,9 +204,14 @@ internal sealed partial class ContentBuild
 
     void ProcessInstance(WorkItem it, YamlNode prefabNode, string path)
     {
-        if (it.chain.Contains(path) || it.depth >= MaxDepth)
+        if (it.chain.Contains(path))
         {
             Error(it.file, prefabNode, $"prefab '{path}' includes itself ({string.Join(" -> ", it.chain.Append(path))})");
+            return;
+        }
+        if (it.depth >= MaxDepth)
+        {
+            Error(it.file, prefabNode, $"prefabs nest deeper than {MaxDepth} levels ({string.Join(" -> ", it.chain.Append(path))})");
             return;
         }
         if (!loader.FileExists(path)) { Error(it.file, prefabNode, $"no prefab '{path}'"); return; }
@@ -435,7 +441,17 @@ internal sealed partial class ContentBuild
     public static bool IsNull(YamlNode n) =>
         n is YamlScalarNode s && s.Style == ScalarStyle.Plain && (string.IsNullOrEmpty(s.Value) || s.Value is "~" or "null" or "Null" or "NULL");
 
-    void Error(string file, YamlNode node, string message) => errors.Add(new ContentError(file, LineOf(node), message));
+    void Error(string file, YamlNode node, string message)
+    {
+        if (givenValues.TryGetValue(node, out var given))
+        {
+            // the fault is in what the instance passed: its own line says so too
+            errors.Add(new ContentError(file, LineOf(node), $"{message} (param '{given.param}' given at {given.file}:{given.line})"));
+            errors.Add(new ContentError(given.file, given.line, $"param '{given.param}' of prefab '{file}': {message}"));
+            return;
+        }
+        errors.Add(new ContentError(file, LineOf(node), message));
+    }
 
     /// <summary>Binds a map onto a value record (a material file), outside any object tree.</summary>
     public void BindStandalone(object target, YamlNode node, string file, string typeLabel)

@@ -157,7 +157,7 @@ public sealed class ContentLoader : ISceneLoader
 
     public IEnumerator<float> Build(string sceneName, List<GameObject> roots)
     {
-        if (!IsPlainName(sceneName)) throw new ContentException(sceneName, 0, $"'{sceneName}' is not a scene name");
+        if (!IsPlainName(sceneName)) throw new ContentException(LogSink.Printable(sceneName), 0, $"'{LogSink.Printable(sceneName)}' is not a scene name");
         return BuildFile(SceneFile(sceneName), roots);
     }
 

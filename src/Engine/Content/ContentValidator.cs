@@ -3,6 +3,15 @@ namespace Storytown.Engine;
 /// <summary>Loads every scene, prefab, level and material under a content folder and lists every error at once.</summary>
 public static class ContentValidator
 {
+    /// <summary>A file as built for checking: its roots, and the line each object was written at.</summary>
+    public sealed record BuiltFile(string File, IReadOnlyList<GameObject> Roots, Func<GameObject, int> LineOf);
+
+    /// <summary>
+    /// Checks that need the game's own knowledge (a level's objectives and who reports them); the
+    /// game adds them once, and each runs on every file that built.
+    /// </summary>
+    public static readonly List<Action<BuiltFile, Action<ContentError>>> Checks = new();
+
     /// <summary>Writes each error as `file:line: message`, then a summary line; returns the number of errors.</summary>
     public static int Run(string contentRoot, TextWriter output)
     {
@@ -38,6 +47,8 @@ public static class ContentValidator
         {
             var loader = new ContentLoader(contentRoot) { RecordOrigins = true };
             var sceneRoots = new Dictionary<string, List<GameObject>>(StringComparer.Ordinal);
+            var builtFiles = new List<BuiltFile>();
+            int LineOf(GameObject go) => loader.OriginOf(go) is { } o ? (int)o.line : 0;
             foreach (var file in Files(contentRoot, "scenes").Concat(Files(contentRoot, "prefabs")).Concat(Files(contentRoot, "levels")))
             {
                 fileCount++;
@@ -46,11 +57,20 @@ public static class ContentValidator
                 {
                     ContentBuild.RunToEnd(loader.BuildFile(file, roots));
                     if (file.StartsWith("scenes/", StringComparison.Ordinal)) sceneRoots[file] = roots;
+                    builtFiles.Add(new BuiltFile(file, roots, LineOf));
                 }
                 catch (ContentException ex) { foreach (var e in ex.Errors) Add(e); }
                 catch (Exception ex) { Add(new ContentError(file, 0, $"could not be built: {ex.GetType().Name}: {ex.Message}")); }
             }
             CheckScenes(contentRoot, loader, sceneRoots, Add);
+            Action<BuiltFile, Action<ContentError>>[] checks;
+            lock (Checks) checks = Checks.ToArray();
+            foreach (var f in builtFiles)
+                foreach (var check in checks)
+                {
+                    try { check(f, Add); }
+                    catch (Exception ex) { Add(new ContentError(f.File, 0, $"could not be checked: {ex.GetType().Name}: {ex.Message}")); }
+                }
             foreach (var file in Files(contentRoot, "materials"))
             {
                 fileCount++;
@@ -80,6 +100,12 @@ public static class ContentValidator
                 }
                 catch (ContentException ex) { foreach (var e in ex.Errors) Add(e); }
                 catch (Exception ex) { Add(new ContentError(file, 0, $"could not be read: {ex.GetType().Name}: {ex.Message}")); }
+            }
+            // pictures: an empty or foreign file would draw as nothing, or not load at all
+            foreach (var file in Files(contentRoot, ".", [".png"]))
+            {
+                fileCount++;
+                if (PngProblem(Path.Combine(contentRoot, file)) is { } why) Add(new ContentError(file, 0, why));
             }
             if (File.Exists(Path.Combine(contentRoot, "settings.yaml")))
             {
@@ -157,6 +183,24 @@ public static class ContentValidator
     }
 
     /// <summary>The .yaml files under a content subfolder as content paths ("prefabs/Car.yaml"), sorted.</summary>
+    /// <summary>What is wrong with a PNG file's frame (signature, header, size, end); null when it looks whole.</summary>
+    internal static string? PngProblem(string full)
+    {
+        byte[] b;
+        try { b = File.ReadAllBytes(full); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return $"cannot be read: {ex.Message}"; }
+        if (b.Length == 0) return "is an empty file, not a picture";
+        ReadOnlySpan<byte> sig = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (b.Length < 8 || !b.AsSpan(0, 8).SequenceEqual(sig)) return "is not a PNG picture (its first bytes are wrong)";
+        if (b.Length < 8 + 25 + 12 || b[11] != 13 || b[12] != (byte)'I' || b[13] != (byte)'H' || b[14] != (byte)'D' || b[15] != (byte)'R')
+            return "is a broken PNG picture (no header)";
+        int w = (b[16] << 24) | (b[17] << 16) | (b[18] << 8) | b[19], h = (b[20] << 24) | (b[21] << 16) | (b[22] << 8) | b[23];
+        if (w <= 0 || h <= 0 || w > 16384 || h > 16384) return $"is a PNG picture of an impossible size ({w}x{h})";
+        ReadOnlySpan<byte> end = [0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82];
+        if (!b.AsSpan(b.Length - 12).SequenceEqual(end)) return "is a PNG picture cut short (no end)";
+        return null;
+    }
+
     static IEnumerable<string> Files(string root, string folder, string[]? extensions = null)
     {
         var dir = Path.Combine(root, folder);

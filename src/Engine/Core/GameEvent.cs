@@ -4,7 +4,9 @@ namespace Storytown.Engine;
 
 /// <summary>
 /// An event with bindings from scene files and listeners added at run time. A binding or
-/// listener whose behaviour was destroyed is skipped.
+/// listener whose behaviour was destroyed is skipped. Who hears a raising is fixed when it
+/// starts: a listener added or removed while it runs (by a binding or another listener) counts
+/// from the next raising on.
 /// </summary>
 public class GameEvent
 {
@@ -19,8 +21,11 @@ public class GameEvent
 
     public void Invoke()
     {
-        foreach (var c in calls.ToArray()) InvokeCall(c, null);
-        foreach (var l in listeners.ToArray())
+        // both lists taken before anything runs: a binding that adds a listener must not have it heard now
+        var bound = calls.ToArray();
+        var heard = listeners.ToArray();
+        foreach (var c in bound) InvokeCall(c, null);
+        foreach (var l in heard)
         {
             if (l.Target is EngineObject eo && eo == null) continue;
             try { l(); }
@@ -60,8 +65,10 @@ public class GameEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (var c in calls.ToArray()) GameEvent.InvokeCall(c, value);
-        foreach (var l in listeners.ToArray())
+        var bound = calls.ToArray();
+        var heard = listeners.ToArray();
+        foreach (var c in bound) GameEvent.InvokeCall(c, value);
+        foreach (var l in heard)
         {
             if (l.Target is EngineObject eo && eo == null) continue;
             try { l(value); }

@@ -66,6 +66,12 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// Told when content built on demand (a level switched on) turns out broken; the host shows
+    /// its error screen, so the player is never left in a level that cannot be played.
+    /// </summary>
+    public Action<string>? BrokenContent { get; set; }
+
     /// <summary>Builds a deferred instance's content off-line into it, then brings it live again (still inactive).</summary>
     internal void BuildDeferred(GameObject go)
     {
@@ -77,8 +83,9 @@ public sealed partial class World
         try { build(go); }
         catch (ContentException ex)
         {
-            // validate reports this before it ships; a player sees the object empty rather than a crash
+            // validate reports this before it ships; the host shows what is wrong instead of an empty level
             foreach (var e in ex.Errors) Debug.LogError($"{e} (building {go.path} as it was switched on)");
+            BrokenContent?.Invoke(string.Join("\n", ex.Errors));
         }
         finally { MarkLive(go); }
     }

@@ -52,6 +52,9 @@ public sealed partial class World : IDisposable
     public LogSink Log => log;
     public IHost Host => host;
     public string DataDirectory => dataDirectory;
+    readonly string? cacheDirectory;
+    /// <summary>Where made-again things are kept between runs; null keeps nothing on disk.</summary>
+    public string? CacheDirectory => cacheDirectory;
     public PrefsStore Store => store;
     public ISceneLoader? SceneLoader { get => sceneLoader; set => sceneLoader = value; }
     public int LiveObjectCount => liveCount;
@@ -71,7 +74,7 @@ public sealed partial class World : IDisposable
         settings = options.Settings != null ? new Dictionary<string, string>(options.Settings) : new();
         sceneLoader = options.SceneLoader;
         log.ToConsole = options.LogToConsole;
-        if (options.LogFile != null) log.OpenFile(options.LogFile);
+        if (options.LogFile != null && !options.ReadOnlyData) log.OpenFile(options.LogFile);
         sceneManager = new SceneManagerState(this);
         Time.Reset();
         Screen.Reset();
@@ -80,6 +83,8 @@ public sealed partial class World : IDisposable
         random = new RandomStream(randomSeed);
         SceneManager.ClearHandlers();
         store = new PrefsStore(Path.Combine(dataDirectory, "progress.json"), log);
+        if (options.ReadOnlyData) store.MakeReadOnly($"Progress can't be saved: {dataDirectory} is read-only. Playing from the progress there; nothing new is kept.");
+        cacheDirectory = options.CacheDirectory;
         physics = new PhysicsWorld(this);
         navigation = new NavigationWorld(this);
         animation = new AnimationSystem(this);

@@ -11,6 +11,10 @@ public sealed class WorldOptions
     public IInputBackend? Input { get; init; }
     /// <summary>Folder of the persistent store and the log; a temporary folder in tests.</summary>
     public string? DataDirectory { get; init; }
+    /// <summary>The data folder can be read but not written: play from the progress there, save nothing, say so once.</summary>
+    public bool ReadOnlyData { get; init; }
+    /// <summary>Folder for what can be made again (the synthesiser's samples); none means nothing is kept on disk.</summary>
+    public string? CacheDirectory { get; init; }
     public bool LogToConsole { get; init; }
     public string? LogFile { get; init; }
     public IReadOnlyDictionary<string, string>? Settings { get; init; }

@@ -40,10 +40,18 @@ internal sealed partial class InputState(World world)
         down.Clear(); up.Clear();
         foreach (var k in frame.held) if (!prevHeld.Contains(k)) down.Add(k);
         foreach (var k in prevHeld) if (!frame.held.Contains(k)) up.Add(k);
+        // a press the backend saw between frames is a press even when the key is up again (then it
+        // went up too), or down again after a release (then it went up in between)
+        foreach (var k in frame.pressed)
+        {
+            down.Add(k);
+            if (!frame.held.Contains(k) || prevHeld.Contains(k)) up.Add(k);
+        }
         for (int b = 0; b < 3; b++)
         {
-            mouseDown[b] = frame.mouseHeld[b] && !prevMouse[b];
-            mouseUp[b] = !frame.mouseHeld[b] && prevMouse[b];
+            bool held = frame.mouseHeld[b], tapped = frame.mousePressed[b];
+            mouseDown[b] = (held && !prevMouse[b]) || tapped;
+            mouseUp[b] = (!held && prevMouse[b]) || (tapped && (!held || prevMouse[b]));
         }
         mouseDelta = frame.mouseDelta ?? frame.mousePosition - prevMousePosition;
         float dt = Time.unscaledDeltaTime;
@@ -59,6 +67,8 @@ internal sealed partial class InputState(World world)
         prevMousePosition = frame.mousePosition;
         frame.scroll = 0;
         frame.mouseDelta = null;
+        frame.pressed.Clear();
+        Array.Clear(frame.mousePressed);
     }
 
     internal float RawKeys(KeyCode pos1, KeyCode pos2, KeyCode neg1, KeyCode neg2)

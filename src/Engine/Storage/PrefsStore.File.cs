@@ -6,7 +6,9 @@ namespace Storytown.Engine;
 /// <summary>The store's file: reading every shape it may meet, and writing it so no crash or planted link can hurt.</summary>
 public sealed partial class PrefsStore
 {
-    enum ReadKind { Missing, Ok, Newer, Corrupt, NotAFile }
+    // Unreadable: there, but it could not be read (no permission, too big, a link loop); unlike a
+    // corrupt file it may be perfectly good, so it is never written over unasked
+    enum ReadKind { Missing, Ok, Newer, Corrupt, NotAFile, Unreadable }
 
     sealed class StoreFile
     {
@@ -19,56 +21,77 @@ public sealed partial class PrefsStore
 
     static StoreFile Fail(ReadKind kind, string error) => new() { kind = kind, error = error };
 
+    /// <summary>Larger than any progress this game writes; a bigger file is not ours (or a link to an endless device).</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     static StoreFile ReadFile(string file)
     {
         if (Directory.Exists(file)) return Fail(ReadKind.NotAFile, "a folder is in its place");
-        if (!File.Exists(file)) return Fail(ReadKind.Missing, "no file");
+        if (!File.Exists(file) && new FileInfo(file).LinkTarget == null) return Fail(ReadKind.Missing, "no file");
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return Fail(ReadKind.Corrupt, ex.Message); }
+        try
+        {
+            var read = SafeFile.ReadRegular(file, MaxFileBytes);
+            if (read.notRegular != null) return Fail(ReadKind.NotAFile, read.notRegular);
+            if (read.tooBig) return Fail(ReadKind.Unreadable, $"larger than {MaxFileBytes / (1024 * 1024)} MB");
+            bytes = read.bytes!;
+        }
+        catch (FileNotFoundException) { return Fail(ReadKind.Missing, "no file"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return Fail(ReadKind.Unreadable, ex.Message); }
         try { return Parse(bytes); }
         catch (JsonException ex) { return Fail(ReadKind.Corrupt, ex.Message); }
     }
 
     static StoreFile Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        // an editor may have saved it with a byte-order mark
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
+        using var doc = JsonDocument.Parse(text.ToArray());
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) return Fail(ReadKind.Corrupt, root.ValueKind == JsonValueKind.Null ? "empty file" : "not a map of sections");
-        var f = new StoreFile { kind = ReadKind.Ok };
+        // the version first: a newer build may have changed the shape of what it wrote
         int? version = null;
+        if (root.TryGetProperty("version", out var ver))
+        {
+            if (ver.ValueKind != JsonValueKind.Number || !ver.TryGetInt32(out var v) || v < 0) return Fail(ReadKind.Corrupt, "version is not a whole number");
+            version = v;
+        }
+        bool newer = version > FormatVersion;
+        var f = new StoreFile { kind = ReadKind.Ok };
         foreach (var p in root.EnumerateObject())
         {
             switch (p.Name)
             {
                 case "version":
-                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v) || v < 0) return Fail(ReadKind.Corrupt, "version is not a whole number");
-                    version = v;
                     break;
-                case "ints":
+                case "ints" when p.Value.ValueKind == JsonValueKind.Object || !newer:
                     if (p.Value.ValueKind == JsonValueKind.Null) break;
                     if (p.Value.ValueKind != JsonValueKind.Object) return Fail(ReadKind.Corrupt, "ints is not a map");
                     foreach (var e in p.Value.EnumerateObject())
                     {
-                        if (e.Value.ValueKind != JsonValueKind.Number || !e.Value.TryGetInt32(out var n)) return Fail(ReadKind.Corrupt, $"ints.{e.Name} is not a whole number");
-                        f.ints[e.Name] = n;
+                        if (e.Value.ValueKind == JsonValueKind.Number && e.Value.TryGetInt32(out var n)) f.ints[e.Name] = n;
+                        else if (!newer) return Fail(ReadKind.Corrupt, $"ints.{e.Name} is not a whole number");
                     }
                     break;
-                case "strings":
+                case "strings" when p.Value.ValueKind == JsonValueKind.Object || !newer:
                     if (p.Value.ValueKind == JsonValueKind.Null) break;
                     if (p.Value.ValueKind != JsonValueKind.Object) return Fail(ReadKind.Corrupt, "strings is not a map");
                     foreach (var e in p.Value.EnumerateObject())
                     {
-                        if (e.Value.ValueKind != JsonValueKind.String) return Fail(ReadKind.Corrupt, $"strings.{e.Name} is not a text");
-                        f.strings[e.Name] = e.Value.GetString()!;
+                        if (e.Value.ValueKind == JsonValueKind.String) f.strings[e.Name] = e.Value.GetString()!;
+                        else if (!newer) return Fail(ReadKind.Corrupt, $"strings.{e.Name} is not a text");
                     }
+                    break;
+                case "ints" or "strings":
+                    // a newer build's other shape of a section we know: what we cannot read is left out, not fatal
                     break;
                 default:
                     f.extra[p.Name] = p.Value.Clone();
                     break;
             }
         }
-        if (version > FormatVersion) { f.kind = ReadKind.Newer; f.error = $"format version {version}, this version reads {FormatVersion}"; }
+        if (newer) { f.kind = ReadKind.Newer; f.error = $"format version {version}, this version reads {FormatVersion}"; }
         // sections this build wrote itself (carried from a newer file) are no news; unknown ones in an unversioned file are
         else if (version == null && f.extra.Count > 0) { f.kind = ReadKind.Newer; f.error = $"unknown sections {string.Join(", ", f.extra.Keys)}"; }
         return f;
@@ -103,8 +126,10 @@ public sealed partial class PrefsStore
     {
         var folder = Folder;
         Directory.CreateDirectory(folder);
-        if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a file");
+        if (Directory.Exists(path)) throw new FolderInTheWayException(path);
         var bytes = Serialize(s);
+        // never write what the next start would refuse to read
+        if (bytes.Length > MaxFileBytes) throw new StoreTooBigException();
         var tmp = path + ".tmp";
         WriteNew(tmp, bytes, clearStale: true);
         if (File.Exists(path) && (mainWrittenByUs || ReadFile(path).kind is ReadKind.Ok or ReadKind.Newer))
@@ -113,7 +138,8 @@ public sealed partial class PrefsStore
             try
             {
                 var bakTmp = BackupPath + ".tmp";
-                WriteNew(bakTmp, File.ReadAllBytes(path), clearStale: true);
+                var previous = SafeFile.ReadRegular(path, MaxFileBytes).bytes ?? throw new IOException($"{path} is no longer a plain file");
+                WriteNew(bakTmp, previous, clearStale: true);
                 File.Move(bakTmp, BackupPath, overwrite: true);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -141,7 +167,7 @@ public sealed partial class PrefsStore
                 log.Write($"progress store: {file} is a link to {info.LinkTarget}; refused to write through it, removed the link");
                 File.Delete(file);
             }
-            else if (Directory.Exists(file)) throw new IOException($"a folder {file} is in the way");
+            else if (Directory.Exists(file)) throw new FolderInTheWayException(file);
             else if (info.Exists) File.Delete(file);
         }
         using var fs = new FileStream(file, FileMode.CreateNew, FileAccess.Write, FileShare.None);
@@ -149,11 +175,34 @@ public sealed partial class PrefsStore
         fs.Flush(flushToDisk: true);
     }
 
+    sealed class StoreTooBigException() : IOException("the progress is too big to store");
+    sealed class FolderInTheWayException(string path) : IOException($"a folder {path} is in the way") { public string Path { get; } = path; }
+
+    /// <summary>Renames a file aside under a fresh name, reading nothing of it; null when it could not.</summary>
+    string? MoveAside(string file, string what)
+    {
+        var stem = $"{file}.{what}-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        for (int n = 1; n < 1000; n++)
+        {
+            var name = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(name) || Directory.Exists(name) || new FileInfo(name).LinkTarget != null) continue;
+            try
+            {
+                File.Move(file, name, overwrite: false);
+                SyncFolder(Folder);
+                return name;
+            }
+            catch (IOException) when (File.Exists(name)) { }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+        }
+        return null;
+    }
+
     /// <summary>Copies a file aside under a fresh name (a counter keeps two in the same second apart); null when it could not.</summary>
     string? KeepAside(string file, string what)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
+        try { bytes = SafeFile.ReadRegular(file, MaxFileBytes).bytes ?? throw new IOException("not a plain file"); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
         var stem = $"{file}.{what}-{DateTime.UtcNow:yyyyMMddHHmmss}";
         for (int n = 1; n < 1000; n++)

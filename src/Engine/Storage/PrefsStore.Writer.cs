@@ -30,6 +30,8 @@ public sealed partial class PrefsStore
     /// <summary>Hands the current values to the writer; the frame goes on at once.</summary>
     void Request()
     {
+        if (batchDepth > 0) { batchDirty = true; return; }
+        if (readOnly) return;
         var snap = new Snapshot(new(ints), new(strings), new(extra));
         lock (gate)
         {
@@ -82,13 +84,31 @@ public sealed partial class PrefsStore
         }
     }
 
+    void SetProblem(string message) { lock (gate) problem ??= message; }
+
+    /// <summary>What went wrong, in words a grown-up can act on.</summary>
+    string Reason(Exception ex)
+    {
+        const int ENOSPC = 28, EROFS = 30, EDQUOT = 122;
+        if (ex is StoreTooBigException) return "the progress is too big to store";
+        if (ex is FolderInTheWayException fw) return $"a folder is in the way ({fw.Path})";
+        for (var d = Folder; !string.IsNullOrEmpty(d); d = Path.GetDirectoryName(d))
+            if (File.Exists(d)) return $"a file is in the way of the folder ({d})";
+        int code = ex.HResult & 0xFFFF;
+        if (ex is IOException && code is ENOSPC or EDQUOT) return $"the disk is full ({Folder})";
+        if (ex is IOException && code == EROFS) return $"{Folder} is read-only";
+        if (ex is UnauthorizedAccessException) return $"{Folder} is not writable";
+        return $"{Folder}: {ex.Message}";
+    }
+
     /// <summary>Whether the newest values are known to be on disk.</summary>
     public bool Saved { get { lock (gate) return written == requested && lastOk; } }
 
     /// <summary>Waits for every store of the process to finish writing (before removing their folders, say).</summary>
     public static void FlushAll() => FlushAll(Timeout.InfiniteTimeSpan);
 
-    static void FlushAll(TimeSpan timeout)
+    /// <summary>Waits at most <paramref name="timeout"/> for every store to finish writing (quitting on a signal).</summary>
+    public static void FlushAll(TimeSpan timeout)
     {
         // the queue holds every store with work left, even one nobody else still holds
         var until = timeout == Timeout.InfiniteTimeSpan ? DateTime.MaxValue : DateTime.UtcNow + timeout;
@@ -156,7 +176,7 @@ public sealed partial class PrefsStore
             var why = ex.Message;
             if (why != lastFailure) log.Write($"progress store {path} could not be written: {why}");
             lastFailure = why;
-            lock (gate) problem ??= $"Progress can't be saved: {Folder} is not writable";
+            SetProblem($"Progress can't be saved: {Reason(ex)}");
             try { var tmp = path + ".tmp"; if (File.Exists(tmp) && new FileInfo(tmp).LinkTarget == null) File.Delete(tmp); }
             catch (Exception) { }
             return false;

@@ -23,6 +23,19 @@ public sealed partial class PrefsStore
     readonly Dictionary<string, JsonElement> extra = new(StringComparer.Ordinal);
     readonly HashSet<string> repaired = new(StringComparer.Ordinal);
     bool loaded;
+    // nothing is written: the folder is read-only, or the file there could not be read nor put aside
+    bool readOnly;
+    int batchDepth;
+    bool batchDirty;
+
+    /// <summary>
+    /// A store that only reads: its values change in memory and are never written (a read-only
+    /// data folder is played from, not replaced by a fresh one).
+    /// </summary>
+    public bool ReadOnly { get => readOnly; set => readOnly = value; }
+
+    /// <summary>Stops every write from now on and tells the player why, once.</summary>
+    public void MakeReadOnly(string why) { readOnly = true; SetProblem(why); }
 
     public string FilePath => path;
     public string BackupPath => path + ".bak";
@@ -91,8 +104,24 @@ public sealed partial class PrefsStore
                 else log.Write($"progress store {path} is missing and its backup {BackupPath} is unreadable ({fromBackup.error}){AsideNote(BackupPath)}; starting from defaults");
                 return;
             case ReadKind.NotAFile:
-                log.Write($"progress store {path} is not a file ({main.error})");
-                RestoreFromBackup();
+            case ReadKind.Unreadable:
+                // it may be good progress we merely cannot read: moved aside whole (a rename reads
+                // nothing and never blocks), else left alone and nothing is written over it
+                var moved = main.kind == ReadKind.NotAFile && Directory.Exists(path) ? null : MoveAside(path, main.kind == ReadKind.NotAFile ? "odd" : "unreadable");
+                log.Write($"progress store {path} can't be read ({main.error}); {(moved != null ? $"moved aside as {moved}" : "it is left untouched")}");
+                bool restored = RestoreFromBackup();
+                if (moved == null && !Directory.Exists(path))
+                {
+                    readOnly = true;
+                    SetProblem($"Progress can't be read: {path} ({main.error}). It is left as it is and nothing is saved.");
+                }
+                else if (moved != null)
+                {
+                    SetProblem(restored
+                        ? $"Your progress file could not be read ({main.error}); it is kept as {Path.GetFileName(moved)} and the last backup is used."
+                        : $"Your progress file could not be read ({main.error}); it is kept as {Path.GetFileName(moved)}.");
+                    Request();
+                }
                 return;
             default:
                 var aside = KeepAside(path, "corrupt");
@@ -182,6 +211,28 @@ public sealed partial class PrefsStore
         Request();
     }
 
+    /// <summary>
+    /// Changes made until the returned handle is disposed reach the disk together or not at all
+    /// (a win pays money and opens the next level: a kill between the two must not keep just one).
+    /// </summary>
+    public Batch Together()
+    {
+        EnsureLoaded();
+        batchDepth++;
+        return new Batch(this);
+    }
+
+    public readonly struct Batch : IDisposable
+    {
+        readonly PrefsStore? store;
+        internal Batch(PrefsStore store) { this.store = store; }
+        public void Dispose()
+        {
+            if (store == null || store.batchDepth == 0) return;
+            if (--store.batchDepth == 0 && store.batchDirty) { store.batchDirty = false; store.Request(); }
+        }
+    }
+
     /// <summary>Writes the store now and waits for it; false (logged) when it could not be written, the values staying in memory.</summary>
     public bool Save()
     {
@@ -204,4 +255,6 @@ public static class PlayerPrefs
     public static void DeleteAll() => S.DeleteAll();
     /// <summary>Every change is written in the background at once; this waits until it is on disk.</summary>
     public static void Save() => S.Save();
+    /// <summary>Changes until the handle is disposed reach the disk together or not at all.</summary>
+    public static PrefsStore.Batch Together() => S.Together();
 }

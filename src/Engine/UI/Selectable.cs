@@ -18,6 +18,25 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     // set by the frame's walk: drawn this frame, with the groups' alpha and in this draw position
     internal int shownWalk = -1, shownOrder;
     internal float shownAlpha;
+    // in view at the last walk (walked, faded or not, and not beneath an overlay that holds the
+    // input), and since when (unscaled seconds); a fade-in counts from its first frame
+    internal bool inView;
+    internal double appearedAt = double.NegativeInfinity;
+
+    /// <summary>
+    /// Seconds a control must have been in view before a press reaches it. A panel that has just
+    /// appeared (a result, a choice, a line of dialogue, an advert's card) ignores a key or a finger
+    /// that was mashing or holding on from before, so nobody skips a panel without seeing it.
+    /// </summary>
+    public const float SettleSeconds = 0.5f;
+
+    /// <summary>In view long enough for a press to reach it.</summary>
+    public bool settled => settleLeft <= 0;
+
+    /// <summary>Seconds until a press reaches it; <see cref="SettleSeconds"/> while it is not in view.</summary>
+    public float settleLeft => InView ? (float)Math.Max(0, appearedAt + SettleSeconds - Time.unscaledTimeAsDouble) : SettleSeconds;
+
+    internal bool InView => inView && shownWalk == World.Current.ui.walkId;
 
     public bool interactable { get => m_Interactable; set => m_Interactable = value; }
 

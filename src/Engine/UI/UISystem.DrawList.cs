@@ -28,6 +28,7 @@ internal sealed partial class UISystem
     readonly List<Entry> entries = new(256);
     readonly List<Canvas> layers = new(16);
     internal int walkId;
+    InputLayer? walkLayer;
 
     /// <summary>Everything the UI draws this frame, back to front, in reference pixels; rebuilt without allocating.</summary>
     public List<UIDrawItem> BuildDrawList()
@@ -115,6 +116,7 @@ internal sealed partial class UISystem
     void Collect()
     {
         walkId++;
+        walkLayer = world.input.TopLayer;
         entries.Clear();
         BuildLayers();
         for (int i = 0; i < layers.Count; i++)
@@ -211,6 +213,10 @@ internal sealed partial class UISystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Selectable s || !s.isActiveAndEnabled) continue;
+            // came into view: walked, and not beneath an overlay that holds the input
+            bool inView = walkLayer == null || walkLayer.Admits(go);
+            if (inView && !(s.inView && s.shownWalk == walkId - 1)) s.appearedAt = Time.unscaledTimeD;
+            s.inView = inView;
             s.shownWalk = walkId;
             s.shownOrder = entries.Count;
             s.shownAlpha = alpha;

@@ -25,7 +25,7 @@ internal sealed partial class UISystem(World world)
 
     // what the last click, drop and press reached (the harness reports refusals from these)
     internal GameObject? lastClicked, lastDropTarget, lastPressed;
-    internal bool lastClickRefused;
+    internal bool lastClickRefused, lastPressTooSoon;
     internal int clickCount, dropCount, pressCount;
 
     /// <summary>Moves every running cross-fade on by this frame's time.</summary>
@@ -64,8 +64,9 @@ internal sealed partial class UISystem(World world)
     {
         var input = world.input;
         var pos = input.frame.mousePosition;
-        bool held = input.frame.mouseHeld[0];
-        bool down = held && !pointerHeld, up = !held && pointerHeld;
+        bool held = input.frame.mouseHeld[0], wasHeld = pointerHeld;
+        // the input's edges, not the held state alone: a click shorter than a frame is down and up at once
+        bool down = input.mouseDown[0], up = input.mouseUp[0];
         pointerHeld = held;
 
         ped.button = 0;
@@ -79,6 +80,8 @@ internal sealed partial class UISystem(World world)
         ped.pointerCurrentRaycast = new RaycastResult { gameObject = hit, screenPosition = pos };
         EnterExit(hit);
 
+        // let go and pressed again within a frame: the old press ends before the new one begins
+        if (down && up && wasHeld) { Release(hit); up = !held; }
         if (down) Press(hit);
         if (ped.pointerPress is not null || ped.pointerDrag is not null) Drag();
         if (up) Release(hit);
@@ -97,7 +100,8 @@ internal sealed partial class UISystem(World world)
         ped.dragging = false;
         ped.delta = Vector2.Zero;
         ped.used = false;
-        if (hit is null) { ped.pointerPress = null; ped.pointerDrag = null; return; }
+        lastPressTooSoon = hit is not null && TooSoon(hit);
+        if (hit is null || lastPressTooSoon) { ped.pointerPress = null; ped.pointerDrag = null; ped.eligibleForClick = false; return; }
 
         var pressed = ExecuteHierarchy<IPointerDownHandler>(hit, static (h, e) => h.OnPointerDown(e));
         ped.pointerPress = pressed ?? FindHandler<IPointerClickHandler>(hit);
@@ -219,6 +223,8 @@ internal sealed partial class UISystem(World world)
                 if (other != null && (other.shownOrder > sel.shownOrder || (other.shownOrder == sel.shownOrder && j < i))) beaten = true;
             }
             if (beaten) continue;
+            // a control just come into view ignores the key, which stays its own (nothing below hears it)
+            if (!sel.settled) { shortcutKeysTaken.Add(s.key); continue; }
             // pressed while the key is held, so hold-to-fill controls work from the keyboard too
             AtControl(sel);
             Execute<IPointerDownHandler>(sel.gameObject, static (h, e) => h.OnPointerDown(e));
@@ -226,6 +232,8 @@ internal sealed partial class UISystem(World world)
             shortcutKeysTaken.Add(s.key);
             DeliverClick(sel.gameObject);
             ped.position = lastPosition;
+            // tapped and let go within the frame: the finger is already up again
+            if (!input.frame.held.Contains(s.key)) ReleaseShortcut(s);
         }
     }
 
@@ -254,6 +262,17 @@ internal sealed partial class UISystem(World world)
         var hit = Raycast(((RectTransform)sel.transform).screenRect.center);
         if (hit is null || !ReferenceEquals(FindHandler<IPointerClickHandler>(hit), sel.gameObject)) return null;
         return sel;
+    }
+
+    /// <summary>A press on a control that has not been in view for its settle time yet (it ignores the press).</summary>
+    static bool TooSoon(GameObject hit) => PressedControl(hit) is { } sel && sel.IsInteractable() && !sel.settled;
+
+    /// <summary>The control a press there goes to, if it is one.</summary>
+    internal static Selectable? PressedControl(GameObject hit)
+    {
+        var target = FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit);
+        var sel = target?.GetComponent<Selectable>();
+        return sel != null && sel.isActiveAndEnabled ? sel : null;
     }
 
     // ---------------------------------------------------------------- handlers

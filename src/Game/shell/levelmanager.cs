@@ -26,8 +26,12 @@ public partial class levelmanager : Behaviour
         int balance = holder != null ? holder.moneyAmount : PlayerPrefs.GetInt("MoneyAmount");
         balance = ProgressRules.Add(balance, 100);
         if (holder != null) holder.moneyAmount = balance;
-        PlayerPrefs.SetInt("MoneyAmount", balance);
-        PlayerPrefs.SetInt("openlevel", levelNo);
+        // paid and opened in one write: a quit between the two must not pay twice or pay for nothing
+        using (PlayerPrefs.Together())
+        {
+            PlayerPrefs.SetInt("MoneyAmount", balance);
+            PlayerPrefs.SetInt("openlevel", levelNo);
+        }
         Debug.Log(levelNo);
     }
 

@@ -121,8 +121,9 @@ public sealed class AdvertOverlay : Behaviour
         var button = btnImage.gameObject.AddComponent<Button>();
         button.targetGraphic = btnImage;
         button.onClick.AddListener(CloseNow);
-        // the advert's layer has every key: Escape (read in Update), Enter and Space close it, and
-        // the screen below hears none of them
+        // the advert's layer has every key: Escape, Enter and Space close it (once the card has been
+        // up a moment, like any panel's button), and the screen below hears none of them
+        btnImage.gameObject.AddComponent<KeyShortcut>().key = KeyCode.Escape;
         btnImage.gameObject.AddComponent<KeyShortcut>().key = KeyCode.Return;
         btnImage.gameObject.AddComponent<KeyShortcut>().key = KeyCode.Space;
         closeButton = btnImage.gameObject;
@@ -135,7 +136,6 @@ public sealed class AdvertOverlay : Behaviour
     {
         if (!open) return;
         elapsed += Time.unscaledDeltaTime;
-        if (layer != null && layer.GetKeyDown(KeyCode.Escape)) { CloseNow(); if (!open) return; }
         if (actor != null) actor.anchoredPosition = new Vector2(Mathf.PingPong(elapsed * 90f, 280f) - 140f, 30);
         if (kind == AdvertKind.Interstitial)
         {

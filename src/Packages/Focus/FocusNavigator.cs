@@ -76,8 +76,9 @@ public sealed class FocusNavigator : Behaviour
             if (focused != null && !ReferenceEquals(was, focused)) Speech.Voice.Say(Speech.PanelTitle.OfButton(focused));
         }
 
-        // Enter presses the focused button, unless a button's own Enter shortcut already answered
-        if (focused != null && Input.GetKeyDown(KeyCode.Return) && !KeyShortcut.TookKey(KeyCode.Return))
+        // Enter presses the focused button, unless a button's own Enter shortcut already answered,
+        // and not before it has been in view a moment (as for a press by its own key)
+        if (focused != null && focused.settled && Input.GetKeyDown(KeyCode.Return) && !KeyShortcut.TookKey(KeyCode.Return))
         {
             var b = focused;
             b.onClick.Invoke();

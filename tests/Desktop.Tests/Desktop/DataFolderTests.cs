@@ -70,4 +70,27 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal("Menu\\u000aStorytown: all saved", Engine.LogSink.Printable("Menu\nStorytown: all saved"));
         Assert.Equal("plain", Engine.LogSink.Printable("plain"));
     }
+
+    [Fact]
+    public void A_folder_that_can_be_read_but_not_written_is_played_from_read_only()
+    {
+        var shared = Path.Combine(dir, "shared");
+        Directory.CreateDirectory(shared);
+        DataFolder.CannotWrite = f => f == shared;
+        try
+        {
+            var say = new StringWriter();
+            Assert.Equal(shared, DataFolder.Choose(shared, say, out var readOnly, v => v == "HOME" ? Home : null));
+            Assert.True(readOnly);
+            Assert.Equal("", say.ToString());   // the game says it on screen, once
+        }
+        finally { DataFolder.CannotWrite = null; }
+    }
+
+    [Theory]
+    [InlineData("/xdg/cache", "/home/kid", "/xdg/cache/storytown")]
+    [InlineData("relative", "/home/kid", "/home/kid/.cache/storytown")]
+    [InlineData(null, "/home/kid", "/home/kid/.cache/storytown")]
+    public void Made_sounds_are_kept_in_the_cache_folder_not_beside_the_progress(string? xdg, string home, string expected)
+        => Assert.Equal(expected, DataFolder.CacheFolder(v => v switch { "XDG_CACHE_HOME" => xdg, "HOME" => home, _ => null }));
 }

@@ -22,6 +22,9 @@ public sealed class ErrorScreenTests : IDisposable
         Write("scenes/Empty.yaml", "");
         Write("scenes/Broken.yaml", "- name: A\n  components: [ NoSuchThing ]\n");
         Write("scenes/Bare.yaml", Menu.Replace("components: [ Canvas ]", "components: [ ]"));
+        // a level that parses but does not build: it is switched on after the scene is up
+        Write("levels/Bad.yaml", "- name: Bad\n  components:\n    - Rigidbody: { mass: heavy }\n");
+        Write("scenes/Play.yaml", Menu + "\n- { prefab: levels/Bad.yaml, active: false, deferred: true }\n");
     }
 
     void Write(string rel, string text)
@@ -107,5 +110,20 @@ public sealed class ErrorScreenTests : IDisposable
         Assert.Equal(3, PlayerPrefs.GetInt("openlevel"));   // still in memory
         h.Advance(9);
         Assert.Null(h.TryFind("/SaveNotice"));
+    }
+
+    [Fact]
+    public void A_level_that_fails_to_build_when_switched_on_gives_the_error_screen_with_its_line()
+    {
+        using var h = Start();
+        SceneManager.LoadScene("Play");
+        h.Step(2);
+        h.Find("/Bad").SetActive(true);
+        h.Step(3);
+        Assert.NotNull(h.TryFind("/ErrorScreen"));
+        Assert.Contains("levels/Bad.yaml:3", h.Get<Text>("/Canvas/Panel/Details").text);
+        h.Click("/Canvas/Back");
+        h.Step(2);
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
     }
 }

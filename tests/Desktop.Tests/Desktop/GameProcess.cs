@@ -15,6 +15,8 @@ internal sealed class GameProcess : IDisposable
 
     public string Output { get { lock (output) return output.ToString(); } }
     public string LogFile => Path.Combine(DataDirectory, "storytown.log");
+    /// <summary>Environment variables for the game, on top of the virtual screen's.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
 
     public void Start(params string[] args)
     {
@@ -24,6 +26,7 @@ internal sealed class GameProcess : IDisposable
         psi.ArgumentList.Add("--data"); psi.ArgumentList.Add(DataDirectory);
         psi.Environment["DISPLAY"] = VirtualScreen.Display;
         psi.Environment["XDG_DATA_HOME"] = DataDirectory;
+        foreach (var (k, v) in Environment) psi.Environment[k] = v;
         process = Process.Start(psi)!;
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
@@ -40,6 +43,7 @@ internal sealed class GameProcess : IDisposable
     }
 
     public bool HasExited => process!.HasExited;
+    public int Pid => process!.Id;
 
     /// <summary>Runs to the end and returns the exit code, failing with the output when it is not 0.</summary>
     public void RunToEnd(params string[] args)

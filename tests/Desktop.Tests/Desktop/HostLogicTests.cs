@@ -118,6 +118,8 @@ public sealed class HostLogicTests
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--autoplay", "0" }, "a number from 1")]
     [InlineData(new[] { "--shots", "pictures" }, "--shots goes with --autoplay")]
+    [InlineData(new[] { "--content", "" }, "--content: the folder name is empty")]
+    [InlineData(new[] { "--content", "/no/such\nfolder" }, "no folder '/no/such\\u000afolder'")]
     [InlineData(new[] { "--autoplay", "1", "--pace", "slow" }, "'slow' is not a pace")]
     [InlineData(new[] { "--pace", "novice" }, "--pace goes with --autoplay")]
     public void Bad_command_lines_are_refused_with_the_reason(string[] args, string message)

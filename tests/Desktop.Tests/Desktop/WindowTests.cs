@@ -104,6 +104,22 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void Without_a_sound_device_the_console_says_so_in_one_line_and_the_log_keeps_the_details()
+    {
+        using var game = new GameProcess();
+        // a sound card that is not there, whatever this machine has
+        var conf = game.PathIn("no-card-asound.conf");
+        File.WriteAllText(conf, "pcm.!default { type hw card 7 }\nctl.!default { type hw card 7 }\n");
+        game.Environment["ALSA_CONFIG_PATH"] = conf;
+        game.Environment["PULSE_SERVER"] = "unix:" + game.PathIn("no-pulse");
+        game.RunToEnd("--scene", "RenderCheck", "--frames", "5");
+        var console = game.Output.Split('\n');
+        Assert.Equal(["no sound device: playing silently"], console.Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("AUDIO") || l.Contains("ALSA")).Select(l => l.Trim()));
+        var log = File.ReadAllText(game.LogFile);
+        Assert.Contains("raylib: AUDIO: Failed to initialize playback device", log);
+    }
+
+    [WindowFact]
     public void Escape_does_not_close_the_window_F12_saves_a_screenshot_and_F11_fills_the_screen_letterboxed()
     {
         var xdotool = VirtualScreen.Which("xdotool");
@@ -138,6 +154,8 @@ public sealed class WindowTests
         // 1280x900: the view is 1280x720 between 90-pixel bars, 2/3 of a reference pixel each
         game.Start("--scene", "RenderCheck", "--frames", "200", "--fps", "60", "--size", "1280x900");
         var id = WaitForWindow(xdotool!, game);
+        // the panel takes presses once it has been up half a second
+        Thread.Sleep(600);
         // a miss first: in the bar above the panel, which must not count as a press
         Click(xdotool!, id, 187, 40);
         // the panel's centre is at reference (280, 960): window (187, 90 + 120 * 2/3)
@@ -148,6 +166,34 @@ public sealed class WindowTests
         var at = presses[0]["panel pressed at ".Length..].Split(',').Select(float.Parse).ToArray();
         Assert.InRange(at[0], 277, 283);
         Assert.InRange(at[1], 957, 963);
+    }
+
+    [WindowFact]
+    public void A_fifty_millisecond_key_tap_and_a_quick_click_each_count_once_at_twenty_frames_a_second()
+    {
+        var xdotool = VirtualScreen.Which("xdotool");
+        Assert.True(xdotool != null, "xdotool is missing: run scripts/setup.sh");
+        using var game = new GameProcess();
+        // a slow machine: a frame every 50 ms, as long as the tap, longer than the click
+        game.Start("--scene", "RenderCheck", "--frames", "200", "--fps", "20");
+        var id = WaitForWindow(xdotool!, game);
+        Thread.Sleep(700);
+        for (int i = 0; i < 5; i++)
+        {
+            Run(xdotool!, "keydown", "--window", id, "space", "sleep", "0.05", "keyup", "--window", id, "space");
+            Thread.Sleep(150);
+        }
+        Run(xdotool!, "mousemove", "--window", id, "187", "80");
+        Thread.Sleep(100);
+        for (int i = 0; i < 5; i++)
+        {
+            Run(xdotool!, "mousedown", "1", "sleep", "0.02", "mouseup", "1");
+            Thread.Sleep(150);
+        }
+        Assert.Equal(0, game.WaitForExit());
+        var lines = game.Output.Split('\n');
+        Assert.True(lines.Count(l => l.Contains("space pressed")) == 5, "expected 5 taps of Space:\n" + game.Output);
+        Assert.True(lines.Count(l => l.Contains("panel pressed at")) == 5, "expected 5 clicks on the panel:\n" + game.Output);
     }
 
     [WindowFact]
@@ -220,7 +266,7 @@ public sealed class WindowTests
         Thread.Sleep(120);
     }
 
-    /// <summary>A key held for a few frames, as a person presses it (a press and release in one frame is seen by no one).</summary>
+    /// <summary>A key held for a few frames, as a person presses it.</summary>
     internal static void Tap(string xdotool, string window, string key)
     {
         Run(xdotool, "keydown", "--window", window, key);

@@ -62,7 +62,7 @@ public class SoundTests
         using var h = new Harness();
         var yaml = Unique(330);
         var clip = SoundDesigner.Make(yaml, "audio/T", "t.yaml");
-        var kept = Path.Combine(h.DataDirectory, "sounds", SoundDesigner.Key(yaml) + ".pcm");
+        var kept = Path.Combine(h.World.CacheDirectory!, SoundDesigner.CacheFolder, SoundDesigner.Key(yaml) + ".pcm");
         Assert.True(File.Exists(kept), "the made sound was not kept");
         Assert.Equal(16 + clip.samples!.Length * 4, new FileInfo(kept).Length);
 
@@ -74,7 +74,7 @@ public class SoundTests
         BitConverter.TryWriteBytes(bytes.AsSpan(8), 22050);
         BitConverter.TryWriteBytes(bytes.AsSpan(12), fake.Length);
         Buffer.BlockCopy(fake, 0, bytes, 16, fake.Length * 4);
-        File.WriteAllBytes(Path.Combine(h.DataDirectory, "sounds", SoundDesigner.Key(other) + ".pcm"), bytes);
+        File.WriteAllBytes(Path.Combine(h.World.CacheDirectory!, SoundDesigner.CacheFolder, SoundDesigner.Key(other) + ".pcm"), bytes);
         var read = SoundDesigner.Make(other, "audio/U", "u.yaml");
         Assert.Equal(fake, read.samples);
         Assert.Equal(22050, read.frequency);
@@ -89,7 +89,7 @@ public class SoundTests
         using var h = new Harness();
         var yaml = Unique(220);
         var good = SoundDesigner.Render(SoundDesigner.Parse(yaml, "t.yaml")).Item1;
-        var file = Path.Combine(h.DataDirectory, "sounds", SoundDesigner.Key(yaml) + ".pcm");
+        var file = Path.Combine(h.World.CacheDirectory!, SoundDesigner.CacheFolder, SoundDesigner.Key(yaml) + ".pcm");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         var bytes = new byte[16 + good.Length * 4];
         "STSND1\0\0"u8.CopyTo(bytes);
@@ -107,6 +107,8 @@ public class SoundTests
     [InlineData("voices: [ { notes: \"C4 H9\" } ]", "'H9' is not a note")]
     [InlineData("voices: [ { freq: loud } ]", "'loud' is not a number")]
     [InlineData("volume: 1", "a list of voices")]
+    [InlineData("length: -2\nvoices: [ { freq: 440 } ]", "less than nothing")]
+    [InlineData("voices: [ { freq: 440, length: -0.5 } ]", "less than nothing")]
     public void Broken_sound_files_name_the_file_line_and_thing(string yaml, string expected)
     {
         var ex = Assert.Throws<ContentException>(() => SoundDesigner.Make(yaml, "audio/Bad", "audio/Bad.yaml"));
@@ -122,5 +124,32 @@ public class SoundTests
         using var h = new Harness();
         var ex = Assert.Throws<AssetNotFoundException>(() => Assets.Load<AudioClip>("audio/NoSuchSound"));
         Assert.Contains("audio/NoSuchSound", ex.Message);
+    }
+
+    [Fact]
+    public void Preparing_removes_only_stale_files_of_its_own_and_never_follows_a_link()
+    {
+        using var h = new Harness();
+        var content = Path.Combine(h.DataDirectory, "content");
+        Directory.CreateDirectory(Path.Combine(content, "audio"));
+        File.WriteAllText(Path.Combine(content, "audio", "Beep.yaml"), Unique(500));
+        var cache = Path.Combine(h.World.CacheDirectory!, SoundDesigner.CacheFolder);
+        Directory.CreateDirectory(cache);
+        var stale = Path.Combine(cache, "0123456789abcdef0123456789abcdef.pcm");
+        var users = Path.Combine(cache, "my song.pcm");
+        var precious = Path.Combine(h.DataDirectory, "precious.pcm");
+        File.WriteAllText(stale, "old");
+        File.WriteAllText(users, "mine");
+        File.WriteAllText(precious, "keep me");
+        var link = Path.Combine(cache, "fedcba9876543210fedcba9876543210.pcm");
+        File.CreateSymbolicLink(link, precious);
+
+        SoundDesigner.PrepareAll(content, h.World.CacheDirectory).Wait();
+
+        Assert.False(File.Exists(stale));
+        Assert.Equal("mine", File.ReadAllText(users));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal("keep me", File.ReadAllText(precious));
+        Assert.Single(Directory.GetFiles(cache), f => SoundDesigner.IsOurName(Path.GetFileName(f)) && new FileInfo(f).LinkTarget == null);
     }
 }

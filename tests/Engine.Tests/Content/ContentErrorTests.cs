@@ -73,6 +73,36 @@ public class ContentErrorTests
     }
 
     [Fact]
+    public void A_bad_value_passed_to_a_prefab_is_reported_at_the_instance_line_too()
+    {
+        using var content = new TempContent()
+            .With("prefabs/Box.yaml", "- name: Box\n  params: { mass: 1 }\n  components:\n    - Rigidbody: { mass: $mass }\n")
+            .With("scenes/S.yaml", "- name: Other\n- prefab: prefabs/Box.yaml\n  params:\n    mass: heavy\n");
+        using var h = new Harness();
+        h.UseContent(content.Root);
+        var ex = Assert.Throws<ContentException>(() => h.LoadScene("S"));
+        Assert.Contains(ex.Errors, e => e.File == "prefabs/Box.yaml" && e.Line == 4 && e.Message.Contains("scenes/S.yaml:4"));
+        Assert.Contains(ex.Errors, e => e.File == "scenes/S.yaml" && e.Line == 4 && e.Message.Contains("param 'mass'") && e.Message.Contains("heavy"));
+    }
+
+    [Fact]
+    public void Prefabs_nested_too_deep_are_reported_as_too_deep_not_as_a_cycle()
+    {
+        var content = new TempContent();
+        for (int i = 0; i < 14; i++)
+            content.With($"prefabs/P{i}.yaml", i == 13 ? "- name: P13\n" : $"- name: P{i}\n  children:\n    - prefab: prefabs/P{i + 1}.yaml\n");
+        content.With("scenes/S.yaml", "- prefab: prefabs/P0.yaml\n");
+        using (content)
+        {
+            using var h = new Harness();
+            h.UseContent(content.Root);
+            var ex = Assert.Throws<ContentException>(() => h.LoadScene("S"));
+            Assert.Contains(ex.Errors, e => e.Message.Contains("nest deeper than 12"));
+            Assert.DoesNotContain(ex.Errors, e => e.Message.Contains("includes itself"));
+        }
+    }
+
+    [Fact]
     public void An_override_of_a_path_the_prefab_lacks_names_the_scene_line()
     {
         using var content = new TempContent()

@@ -41,4 +41,27 @@ public class ValidatorTests
         Assert.Contains("anim/Broken.yaml", text);
         Assert.Contains("audio/Broken.yaml", text);
     }
+
+    [Theory]
+    [InlineData("empty", "an empty file")]
+    [InlineData("garbage", "not a PNG picture")]
+    [InlineData("cut", "cut short")]
+    public void Validation_rejects_pictures_that_are_empty_foreign_or_cut_short(string kind, string said)
+    {
+        var good = File.ReadAllBytes(Path.Combine(Assets.FindContentRoot()!, "sprites", "Mum.png"));
+        byte[] bytes = kind switch
+        {
+            "empty" => [],
+            "garbage" => "not a picture at all"u8.ToArray(),
+            _ => good[..(good.Length / 2)],
+        };
+        using var content = new TempContent().With("scenes/Startup.yaml", "- name: Empty\n");
+        Directory.CreateDirectory(Path.Combine(content.Root, "sprites"));
+        File.WriteAllBytes(Path.Combine(content.Root, "sprites", "Bad.png"), bytes);
+        File.WriteAllBytes(Path.Combine(content.Root, "sprites", "Good.png"), good);
+        var errors = ContentValidator.Collect(content.Root, out _);
+        var e = Assert.Single(errors);
+        Assert.Equal("sprites/Bad.png", e.File);
+        Assert.Contains(said, e.Message);
+    }
 }

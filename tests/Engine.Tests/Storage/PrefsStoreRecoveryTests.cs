@@ -88,7 +88,8 @@ public sealed class PrefsStoreRecoveryTests : IDisposable
         s.SetInt("openlevel", 3);
         Assert.False(s.Flush());
         Assert.Equal(3, s.GetInt("openlevel"));
-        Assert.Equal($"Progress can't be saved: {dir} is not writable", s.TakeProblem());
+        // says what is wrong, not a guess at permissions
+        Assert.Equal($"Progress can't be saved: a folder is in the way ({Path.Combine(dir, folderName)})", s.TakeProblem());
         Assert.Null(s.TakeProblem());
         Assert.Single(log.Lines, l => l.Contains("could not be written"));   // not once a change
     }
@@ -208,5 +209,100 @@ public sealed class PrefsStoreRecoveryTests : IDisposable
         var again = Open();
         Assert.Equal(50, again.GetInt("openlevel"));
         Assert.Equal(1 << 20, again.GetString("Language").Length);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    [InlineData("socket")]
+    [InlineData("endless link")]
+    [InlineData("too big")]
+    public void An_odd_file_in_place_of_the_progress_is_never_waited_on_and_is_moved_aside(string kind)
+    {
+        Saved(("openlevel", 3), ("openlevel", 4));   // backup holds 3
+        File.Delete(StorePath);
+        System.Net.Sockets.Socket? socket = null;
+        switch (kind)
+        {
+            case "fifo": Assert.Equal(0, Mkfifo(StorePath, 0x1B6)); break;
+            case "device": File.CreateSymbolicLink(StorePath, "/dev/null"); break;
+            case "endless link": File.CreateSymbolicLink(StorePath, "/dev/zero"); break;
+            case "socket":
+                socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(StorePath));
+                break;
+            case "too big": File.WriteAllBytes(StorePath, new byte[PrefsStore.MaxFileBytes + 1]); break;
+        }
+        using (socket)
+        {
+            // a blocking open of a FIFO would hang here for ever
+            var read = Task.Run(() => Open().GetInt("openlevel"));
+            Assert.True(read.Wait(TimeSpan.FromSeconds(10)), $"reading past a {kind} hung");
+            Assert.Equal(3, read.Result);
+        }
+        PrefsStore.FlushAll();
+        Assert.Single(Directory.GetFileSystemEntries(dir, "progress.json.*-2*"));   // moved aside, not copied or lost
+        Assert.Equal(3, Open().GetInt("openlevel"));                               // and a plain file is back
+        Assert.Contains(log.Lines, l => l.Contains("can't be read") && l.Contains("moved aside"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    static extern int Mkfifo(string path, int mode);
+
+    [Fact]
+    public void An_unreadable_main_file_is_never_replaced_by_older_backup_values_without_a_word()
+    {
+        Saved(("openlevel", 3), ("openlevel", 7));
+        File.WriteAllBytes(StorePath, new byte[PrefsStore.MaxFileBytes + 10]);
+        var s = Open();
+        Assert.Equal(3, s.GetInt("openlevel"));
+        Assert.Contains("could not be read", s.TakeProblem());
+        s.Flush();
+        Assert.Equal(PrefsStore.MaxFileBytes + 10, new FileInfo(Assert.Single(Directory.GetFiles(dir, "progress.json.unreadable-*"))).Length);
+    }
+
+    [Theory]
+    [InlineData("\uFEFF{\"ints\":{\"openlevel\":5}}", 5)]
+    [InlineData("{\"version\":7,\"ints\":{\"openlevel\":5,\"score\":{\"best\":9}},\"strings\":[\"a\"]}", 5)]
+    [InlineData("{\"ints\":{\"openlevel\":5},\"version\":7}", 5)]
+    public void A_byte_order_mark_or_a_newer_shape_still_reads(string contents, int expected)
+    {
+        File.WriteAllText(StorePath, contents, new System.Text.UTF8Encoding(false));
+        Assert.Equal(expected, Open().GetInt("openlevel"));
+        Assert.Empty(Directory.GetFiles(dir, "progress.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void Changes_made_together_reach_the_disk_together()
+    {
+        var s = Open();
+        s.SetInt("MoneyAmount", 100);
+        Assert.True(s.Flush());
+        using (s.Together())
+        {
+            s.SetInt("MoneyAmount", 200);
+            // the writer may run now: nothing of the half-made change is handed to it
+            Assert.True(s.Flush());
+            Assert.Equal(100, Open().GetInt("MoneyAmount"));
+            s.SetInt("openlevel", 2);
+        }
+        Assert.True(s.Flush());
+        var back = Open();
+        Assert.Equal((200, 2), (back.GetInt("MoneyAmount"), back.GetInt("openlevel")));
+    }
+
+    [Fact]
+    public void A_read_only_store_plays_from_its_file_and_writes_nothing()
+    {
+        Saved(("openlevel", 4));
+        var before = File.ReadAllText(StorePath);
+        var s = Open();
+        s.MakeReadOnly("read-only here");
+        Assert.Equal(4, s.GetInt("openlevel"));
+        s.SetInt("openlevel", 5);
+        Assert.Equal(5, s.GetInt("openlevel"));
+        s.Flush();
+        Assert.Equal(before, File.ReadAllText(StorePath));
+        Assert.Equal("read-only here", s.TakeProblem());
     }
 }

@@ -22,6 +22,7 @@ public class EventTriggerTests
         trigger.onPointerUp.AddListener(() => ups++);
         button.gameObject.AddComponent<KeyShortcut>().key = KeyCode.P;
         h.Step();
+        h.Advance(Selectable.SettleSeconds);
 
         if (how == "key") h.KeyDown(KeyCode.P);
         else { h.Keys.mousePosition = Screen(800, 400); h.Keys.mouseHeld[0] = true; }

@@ -28,6 +28,23 @@ public class InputTests
         Assert.Equal(new[] { "", "DHn", "H", "H", "U", "" }, w.seen);
     }
 
+    [Fact]
+    public void A_tap_shorter_than_a_frame_is_down_and_up_in_the_frame_that_sees_it()
+    {
+        using var h = new Harness();
+        var w = new GameObject("W").AddComponent<KeyWatch>();
+        h.Step();
+        h.Tap(KeyCode.Alpha1);
+        h.Step();
+        // let go and pressed again between two frames: up and down at once, and held
+        h.KeyDown(KeyCode.Alpha1);
+        h.Step();
+        h.Tap(KeyCode.Alpha1);
+        h.KeyUp(KeyCode.Alpha1);
+        h.Step();
+        Assert.Equal(new[] { "", "DUn", "", "DHn", "DHUn", "U" }, w.seen);
+    }
+
     [Theory]
     [InlineData(KeyCode.D, "Horizontal", 1f)]
     [InlineData(KeyCode.RightArrow, "Horizontal", 1f)]

@@ -19,6 +19,8 @@ public class KeyShortcutTests
             button = Button(canvas.transform, "Pause", new Vector2(800, 400), new Vector2(140, 140), () => clicks++);
             button.gameObject.AddComponent<KeyShortcut>().key = KeyCode.Escape;
             h.Step();
+            // the HUD has been up a while
+            h.Advance(Selectable.SettleSeconds);
         }
 
         public void Dispose() => h.Dispose();
@@ -56,6 +58,33 @@ public class KeyShortcutTests
         p.h.Step();
         Assert.Equal(new[] { $"down {start + 1}", $"up {start + 11}" }, log.log);
         Assert.Equal(1, p.clicks);
+    }
+
+    [Fact]
+    public void A_tap_shorter_than_a_frame_presses_and_lets_go_by_key_and_by_pointer()
+    {
+        using var p = new Pause();
+        var log = p.button.gameObject.AddComponent<HoldLog>();
+        int start = Time.frameCount;
+        p.h.Tap(KeyCode.Escape);
+        p.h.Step();
+        p.h.TapPointer(Screen(800, 400));
+        p.h.Step();
+        Assert.Equal(new[] { $"down {start + 1}", $"up {start + 1}", $"down {start + 3}", $"up {start + 3}" }, log.log);
+        Assert.Equal(2, p.clicks);
+    }
+
+    [Fact]
+    public void Let_go_and_pressed_again_within_a_frame_the_pointer_clicks_once_and_holds_on()
+    {
+        using var p = new Pause();
+        var log = p.button.gameObject.AddComponent<HoldLog>();
+        p.h.PointerDown(Screen(800, 400));
+        p.h.TapPointer(Screen(800, 400));
+        Assert.Equal(1, p.clicks);
+        p.h.PointerUp();
+        Assert.Equal(2, p.clicks);
+        Assert.Equal(new[] { "down", "up", "down", "up" }, log.log.Select(l => l.Split(' ')[0]));
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public class RepositoryContentTests
     {
         var root = Assets.FindContentRoot();
         Assert.NotNull(root);
+        LevelChecks.Register();
         var output = new StringWriter();
         int errors = ContentValidator.Run(root!, output);
         Assert.True(errors == 0, output.ToString());

@@ -52,6 +52,10 @@ public class FocusTests
         h.Press(KeyCode.UpArrow);
         h.Press(KeyCode.UpArrow);
         Assert.Equal("Resume", FocusNavigator.focus!.gameObject.name);
+        // Enter presses it once the panel has been up its half second
+        h.Press(KeyCode.Return);
+        Assert.Empty(pressed);
+        h.Advance(Engine.Selectable.SettleSeconds);
         h.Press(KeyCode.Return);
         Assert.Equal(["Resume"], pressed);
 

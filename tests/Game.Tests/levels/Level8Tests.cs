@@ -44,4 +44,46 @@ public class Level8Tests
             Assert.Equal(1, Time.timeScale);
         }
     }
+
+    [Theory]
+    [InlineData(KeyCode.I)]
+    [InlineData(KeyCode.H)]
+    public void A_panel_opened_as_the_level_is_lost_never_holds_back_the_failed_panel(KeyCode panel)
+    {
+        using var play = Started();
+        var h = play.H;
+        GameManager.Instance!.onFail();
+        h.Step(5);
+        h.Press(panel);
+        h.Step(3);
+        Assert.True(h.AdvanceUntil(() => HUD_PopupManager.Instance!.LevelFailPopup!.activeInHierarchy, 15), "the failed panel never came");
+    }
+
+    [Fact]
+    public void A_level_lost_while_the_bag_is_open_still_shows_the_failed_panel()
+    {
+        using var play = Started();
+        var h = play.H;
+        h.Press(KeyCode.I);
+        h.Step(3);
+        Assert.Equal(0, Time.timeScale);
+        GameManager.Instance!.onFail();
+        Assert.True(h.AdvanceUntil(() => HUD_PopupManager.Instance!.LevelFailPopup!.activeInHierarchy, 15), "the failed panel never came");
+        Assert.False(h.IsShown($"{L}/BagCanvas/Bag"));
+    }
+
+    [Theory]
+    [InlineData("Bag")]
+    [InlineData("Hint")]
+    public void The_bag_and_the_hints_stay_shut_while_the_description_shows_so_it_always_reaches_start(string button)
+    {
+        using var play = Playthrough.Scene("1", key: 8, openlevel: 8);
+        var h = play.H;
+        LevelManager.instance!.EndCutscene();
+        Assert.True(h.AdvanceUntil(() => HUD_PopupManager.Instance!.PopCanvas!.enabled, 30));
+        GameObject.Find($"{L}/ItemCanvas/{button}")!.GetComponent<Button>()!.onClick.Invoke();
+        h.Step(3);
+        Assert.Equal(1, Time.timeScale);
+        Assert.True(h.AdvanceUntil(() => HUD_PopupManager.Instance!.StartOKButton!.gameObject.activeSelf, 30), "START never came");
+    }
 }

@@ -159,6 +159,9 @@ public sealed class Monkey : IDisposable
     List<Selectable> ShownControls() =>
         EngineObject.FindObjectsOfType<Selectable>().Where(s => s.IsInteractable() && probe.IsShown(s.gameObject) && s.transform is RectTransform).ToList();
 
+    // a control under another (a dimmer over a panel's button) is no way on for a player
+    List<Selectable> PressableControls() => ShownControls().Where(s => probe.IsUncovered(s.gameObject)).ToList();
+
     // ------------------------------------------------------------------ checks
 
     string? Check(int i)
@@ -195,7 +198,7 @@ public sealed class Monkey : IDisposable
 
         var scene = SceneManager.GetActiveScene().name;
         if (scene == "1") LevelsPlayed.Add(PlayerPrefs.GetInt("key"));
-        if (scene != lastScene || ShownControls().Count > 0) stuckSince = i;
+        if (scene != lastScene || PressableControls().Count > 0) stuckSince = i;
         lastScene = scene;
         if (i - stuckSince >= DeadEndEvents) return $"a dead end: nothing to press in {scene} for {DeadEndEvents} events";
         return null;

@@ -11,7 +11,7 @@ namespace Storytown.Game.Tests.Monkey;
 public class MonkeyTests(ITestOutputHelper output)
 {
     const int DefaultEvents = 10000;
-    const int DefaultSeed = 16;
+    const int DefaultSeed = 17;
     const int EventsPerLevel = 2200;
 
     static int Env(string name, int fallback) =>

@@ -4,6 +4,7 @@ using Storytown.Engine;
 namespace Storytown.Game;
 
 /// <summary>A patient who needs the first-aid kit: the player coming in with it in hand may give first aid.</summary>
+[ReportsObjectives("8")]
 public class firstaidgive : Behaviour
 {
     public GameObject? firdaidinhand;

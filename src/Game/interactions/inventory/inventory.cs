@@ -11,6 +11,7 @@ namespace Storytown.Game;
 /// held while its in-hand object is shown; each item's world object appears only once the one
 /// before it has been chosen, which keeps the chain in order.
 /// </summary>
+[ReportsObjectives("1", "3", "5", "7", "9", "11", "12")]
 public class inventory : Behaviour
 {
     // torch
@@ -82,6 +83,13 @@ public class inventory : Behaviour
 
     protected override void Update()
     {
+        // the bag and the hints stop the world; once the level is won or lost its panel must come
+        if (Decided && ((inventrypanel != null && inventrypanel.activeSelf) || (hintpanel != null && hintpanel.activeSelf)))
+        {
+            Off(inventrypanel);
+            Off(hintpanel);
+            Time.timeScale = 1f;
+        }
         if (!lighton || Mask == null) return;
         Mask.fillAmount -= Time.deltaTime / 100f + 5e-6f;
         if (Mask.fillAmount <= 0f)
@@ -117,14 +125,22 @@ public class inventory : Behaviour
 
     // ---------------------------------------------------------------- panels
 
+    static bool Decided => GameManager.Instance != null && GameManager.Instance.outcomeDecided;
+
+    // the bag and the hints stop the world: not while the game's own panels (the level's
+    // description, START, pause, the end) are up, whose dimmer would cover the bag's Close
+    static bool Refused => Decided || HUD_PopupManager.Instance?.PopCanvas is { enabled: true };
+
     public void inventorybtn()
     {
+        if (Refused) return;
         On(inventrypanel);
         Time.timeScale = 0f;
     }
 
     public void hintbtn()
     {
+        if (Refused) return;
         On(hintpanel);
         Time.timeScale = 0f;
     }

@@ -5,6 +5,7 @@ using Storytown.Engine;
 namespace Storytown.Game;
 
 /// <summary>The finale: coming in makes the first-aid kit choosable again; with it in hand the last button ends the level.</summary>
+[ReportsObjectives("13")]
 public class lastmission : Behaviour
 {
     public GameObject? lastbtn;
