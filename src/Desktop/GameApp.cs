@@ -96,6 +96,8 @@ internal sealed class GameApp
         autoplay?.Attach(world);
         // arrows, the D-pad and Enter walk menus and panels with a focus ring
         Storytown.Packages.Focus.FocusNavigator.Install();
+        // words that come on screen are read out for children who cannot read yet
+        Storytown.Packages.Speech.ScreenReader.Install();
         var start = options.Scene ?? (autoplay != null ? "1" : settings.TryGetValue("startScene", out var s) && s.Length > 0 ? s : "Startup");
         Debug.LogInfo($"starting scene {LogSink.Printable(start)}");
         world.LoadSceneNow(start);

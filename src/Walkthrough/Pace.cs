@@ -23,6 +23,8 @@ public sealed record Pace
     public bool UsesKeys { get; init; }
     /// <summary>Whether it does one wrong thing an objective, as a child does: a wrong button, a wrong spot, the bag opened.</summary>
     public bool MakesMistakes { get; init; }
+    /// <summary>Whether it slows into a sharp turn of its way (a doorway off a hall), as late hands must not to swing past it.</summary>
+    public bool SlowsIntoTurns { get; init; }
     /// <summary>Seed of its choices (when and which mistake): another seed is another child, the same seed the same child.</summary>
     public int Seed { get; init; }
 
@@ -56,6 +58,7 @@ public sealed record Pace
         TapSeconds = 0.08f,
         UsesKeys = true,
         MakesMistakes = true,
+        SlowsIntoTurns = true,
     };
 
     /// <summary>A pace by its name on the command line: fast, person or novice.</summary>

@@ -166,8 +166,21 @@ public sealed partial class Walker
 
         // ease in to the spot, but never below what the drag threshold lets through
         float amount = Math.Clamp(dist / 1.2f, 0.35f, Pace.SpeedShare);
+        // and, with late hands, slowly into a sharp turn (a doorway off the hall) rather than swinging past it
+        if (Pace.SlowsIntoTurns && route.Count > 2 && SharpTurnAhead(p) is float before)
+            amount = MathF.Min(amount, Math.Clamp(before / 3f, 0.35f, Pace.SpeedShare));
         want.stick = stick;
         want.axes = StickFor(player, dir) * amount;
+    }
+
+    /// <summary>Metres to the next corner when the route turns there by more than 45 degrees, else null.</summary>
+    float? SharpTurnAhead(Vector3 from)
+    {
+        var a = Flat(route[1] - from);
+        var b = Flat(route[2] - route[1]);
+        if (a.LengthSquared() < 1e-6f || b.LengthSquared() < 1e-6f) return null;
+        float cos = Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b));
+        return cos < 0.707f ? a.Length() : null;
     }
 
     /// <summary>

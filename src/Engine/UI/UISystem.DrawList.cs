@@ -268,6 +268,19 @@ internal sealed partial class UISystem
         return false;
     }
 
+    /// <summary>The texts the last walk reached with something to show, in draw order, and their groups' alpha (what the read-aloud listens to).</summary>
+    internal void WalkedTexts(List<(Text text, float alpha)> into)
+    {
+        into.Clear();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.graphic is not Text t || string.IsNullOrEmpty(t.text) || t.destroyed) continue;
+            float a = e.alpha * t.fadeAlpha * t.color.a;
+            if (a > 0) into.Add((t, a));
+        }
+    }
+
     /// <summary>Runs the layout and walk now, outside the frame (for the harness and tools).</summary>
     internal void Refresh() => Collect();
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Storytown.Engine;
 using Storytown.Packages.Fader;
+using Storytown.Packages.Speech;
 using Storytown.Packages.Joystick;
 using Storytown.Packages.Vehicles;
 
@@ -155,7 +156,10 @@ public partial class CheckPointSystem
             line.Speaker!.SetActive(true);
             dialougeposimage.SetActive(true);
             diolugeopos.gameObject.SetActive(true);
+            Voice.Say(line.dialoguestrng);
             yield return Wait.Seconds(line.dialoguetime);
+            // a child who cannot read hears the whole line before the next takes its place
+            yield return Wait.Until(() => !Voice.Saying(line.dialoguestrng));
             diolugeopos.text = "";
             line.Speaker.SetActive(false);
             dialougeposimage.SetActive(false);

@@ -107,9 +107,11 @@ public class GameManager : Behaviour
         yield return Wait.Frame;
         if (!ReasonShown() && TimeRanOut()) ShowReason(TimeUp);
         string reason = ReasonShown() ? Voice.Normalize(hudPopupManager!.SpecialMessage!.text) : "";
+        // nothing comes before why: it is said now, over whatever was being said
+        if (reason.Length > 0 && !(Voice.speaking && Voice.lastSaid == reason)) Voice.SayAtOnce(reason);
         for (float shown = 0; reason.Length > 0 && shown < ReasonAtMost; shown += Time.deltaTime)
         {
-            bool read = !ReasonShown() && !(Voice.speaking && Voice.lastSaid == reason);
+            bool read = !ReasonShown() && !Voice.Saying(reason);
             if (read) break;
             yield return Wait.Frame;
         }

@@ -46,7 +46,12 @@ public class HUD_PopupManager : Behaviour
     /// <summary>The running HUD; set when it starts.</summary>
     public static HUD_PopupManager? Instance;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        // a level's words are read out as they come on screen, in a test as in the window
+        ScreenReader.Install();
+    }
 
     // a reloaded level must not reach the HUD of the scene it replaced
     protected override void OnDestroy()

@@ -117,8 +117,9 @@ public class LevelManager : Behaviour
     protected override void Update()
     {
         if (PlayerAnimator == null && playeraforanim != null) PlayerAnimator = playeraforanim.GetComponent<Animator>();
-        if (!UseTimer || countdownHolds.Count > 0) return;
-        ObjectiveTimer -= Time.deltaTime;
+        if (!UseTimer) return;
+        // held while the child reads: the clock shows the time there will be to act, standing still
+        if (countdownHolds.Count == 0) ObjectiveTimer -= Time.deltaTime;
         SplitTime(ObjectiveTimer);
         ShowCountdown();
         if (ObjectiveTimer <= 0)

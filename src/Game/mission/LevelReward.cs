@@ -1,4 +1,5 @@
 using Storytown.Engine;
+using Storytown.Packages.Speech;
 
 namespace Storytown.Game;
 
@@ -26,6 +27,18 @@ public class LevelReward : Behaviour
         if (told || text == null || !text.gameObject.activeInHierarchy) return;
         told = true;
         text.text = News(PlayerPrefs.GetInt("MoneyAmount") - moneyAtStart, PlayerPrefs.GetInt("openlevel"), openAtStart);
+        // read out next to the panel's title, before its buttons
+        Voice.Say(text.text);
+    }
+
+    /// <summary>Every line <see cref="News"/> can give (each has its recorded voice).</summary>
+    public static IEnumerable<string> AllNews()
+    {
+        foreach (int earned in new[] { 0, 100 })
+        {
+            yield return News(earned, 1, 1);
+            for (int open = 2; open <= levelmanager.MaxLevels; open++) yield return News(earned, open, open - 1);
+        }
     }
 
     /// <summary>The line for a win that paid this much and left this level open (it was that before).</summary>

@@ -96,13 +96,15 @@ public partial class levelmanager
         return buttons > 0 ? Math.Min(count, buttons) : count;
     }
 
-    // the back press that brought the player here may still be held: only a press made on this screen goes back
-    bool backReleased;
+    // only a press made on this screen goes back: not the one that brought the player here, nor
+    // the one that closed an advert over it (the advert took its going down)
+    bool backPressed;
 
     protected override void Update()
     {
-        if (!Input.GetKey(KeyCode.Escape)) { backReleased = true; return; }
-        if (backReleased) SceneManager.LoadScene("Menu");
+        if (Input.GetKeyDown(KeyCode.Escape)) backPressed = true;
+        if (!Input.GetKey(KeyCode.Escape)) { backPressed = false; return; }
+        if (backPressed) SceneManager.LoadScene("Menu");
     }
 
     /// <summary>Chooses a level for the play button; a locked one hides the button and keeps the old choice.</summary>

@@ -46,6 +46,8 @@ public static class SpokenTexts
 
         ContentFilesWalk.Each(contentRoot, (file, roots) => { foreach (var r in roots) Walk(r, file, Add); }, errors);
         foreach (var t in InCode) Add(t, "code");
+        foreach (var t in LevelReward.AllNews()) Add(t, "code");
+        foreach (var t in Storytown.Packages.Advertising.AdvertOverlay.Texts()) Add(t, "code");
         return found.Values.OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
     }
 
@@ -64,6 +66,8 @@ public static class SpokenTexts
             {
                 case Text t: add(t.text, file); break;
                 case Dropdown d: foreach (var o in d.options) add(o.text, file); break;
+                // a button may hand words to what it calls (a loss's reason)
+                case Button b: foreach (var call in b.onClick.calls) if (call.argument is string s && LooksLikeWords(s)) add(s, file); break;
                 default:
                     var ns = c.GetType().Namespace ?? "";
                     if (ns.StartsWith("Storytown.Game", StringComparison.Ordinal) || ns.StartsWith("Storytown.Packages", StringComparison.Ordinal))

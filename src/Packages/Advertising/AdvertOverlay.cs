@@ -29,6 +29,24 @@ public sealed class AdvertOverlay : Behaviour
     bool promisesReward;
     static int shownCount;
 
+    /// <summary>Every text the card can show (each has its recorded voice): its headings, its tips, its count.</summary>
+    public static IEnumerable<string> Texts()
+    {
+        yield return RewardHeading;
+        yield return Heading;
+        foreach (var t in Tips) yield return t;
+        // a video runs 6 s unless a test sets it longer
+        for (int left = 1; left <= 6; left++)
+        {
+            yield return RewardIn(left);
+            yield return BackIn(left);
+        }
+    }
+
+    const string RewardHeading = "Watch to earn a reward", Heading = "Storytown";
+    static string RewardIn(int left) => $"Reward in {left}";
+    static string BackIn(int left) => $"Back to the game in {left}";
+
     /// <summary>Tips the card shows in turn: things a new player wants to know.</summary>
     public static readonly string[] Tips =
     [
@@ -68,7 +86,7 @@ public sealed class AdvertOverlay : Behaviour
 
         var card = Overlay.Panel(t, "Card", new Color(0.98f, 0.95f, 0.86f), 28);
         Overlay.Place(card.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 640));
-        string heading = promisesReward ? "Watch to earn a reward" : "Storytown";
+        string heading = promisesReward ? RewardHeading : Heading;
         var title = Overlay.Label(card.transform, "Title", heading, 64, new Color(0.16f, 0.2f, 0.3f));
         Overlay.Place(title.gameObject, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(900, 100));
         title.bold = true;
@@ -152,7 +170,7 @@ public sealed class AdvertOverlay : Behaviour
         float total = MathF.Max(Advertisement.RewardedVideoSeconds, 1e-3f);
         if (progress != null) progress.fillAmount = Mathf.Clamp01(elapsed / total);
         int left = Math.Max(0, (int)MathF.Ceiling(total - elapsed));
-        if (countdown != null && left != shownLeft) { shownLeft = left; countdown.text = promisesReward ? $"Reward in {left}" : $"Back to the game in {left}"; }
+        if (countdown != null && left != shownLeft) { shownLeft = left; countdown.text = promisesReward ? RewardIn(left) : BackIn(left); }
     }
 
     // torn down with its scene or world: never leave the game frozen

@@ -73,7 +73,7 @@ public sealed class FocusNavigator : Behaviour
         {
             var was = focused;
             Move(dir);
-            if (focused != null && !ReferenceEquals(was, focused)) Speech.Voice.Say(Speech.PanelTitle.OfButton(focused));
+            if (focused != null && !ReferenceEquals(was, focused)) Speech.Voice.SayAtOnce(Speech.PanelTitle.OfButton(focused));
         }
 
         // Enter presses the focused button, unless a button's own Enter shortcut already answered,
@@ -153,7 +153,8 @@ public sealed class FocusNavigator : Behaviour
 
     void PlaceRing()
     {
-        bool show = focused != null && Usable(focused);
+        // an advert (or another overlay holding all input) is over the buttons: no ring through it
+        bool show = focused != null && Usable(focused) && !Input.isTakenByLayer;
         for (int i = 0; i < 4; i++) if (bars[i] is { } bar && bar.gameObject.activeSelf != show) bar.gameObject.SetActive(show);
         if (!show) return;
         var r = ((RectTransform)focused!.transform).screenRect;

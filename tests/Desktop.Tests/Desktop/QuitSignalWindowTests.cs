@@ -17,6 +17,8 @@ public sealed partial class QuitSignalWindowTests
         Assert.True(xdotool != null, "xdotool is missing: run scripts/setup.sh");
         foreach (var (name, number) in new[] { ("SIGTERM", 15), ("SIGINT", 2), ("SIGHUP", 1) })
         {
+            // a test run started in the background has SIGINT ignored, and the game rightly keeps it so
+            if (number == 2 && Ignored(number)) continue;
             using var game = new GameProcess();
             File.WriteAllText(game.PathIn("progress.json"), """{"ints":{"ads.house":0,"key":1,"openlevel":1,"MoneyAmount":0},"strings":{}}""");
             game.Start("--scene", "1", "--dev", "--fps", "30");
@@ -38,6 +40,13 @@ public sealed partial class QuitSignalWindowTests
             Assert.True(ints.GetProperty("MoneyAmount").GetInt32() == 100, $"{name}: paid {ints.GetProperty("MoneyAmount")}");
             Assert.Contains($"{name} received: quitting after the last save", ReadShared(game.LogFile));
         }
+    }
+
+    /// <summary>Whether this process was started with the signal ignored (its children inherit that).</summary>
+    static bool Ignored(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     static string ReadShared(string file)

@@ -226,7 +226,7 @@ public class Level1Tests
         Assert.False(h.Find(L + "/TalkCanvas/ChildPicture").activeSelf);
         Assert.StartsWith("Mum:", h.ShownText(L + "/TalkCanvas/Panel/Text"));
         Assert.True(h.AdvanceUntil(() => h.Get<Animator>(L + "/Outside/FamilyHouse/Mum").GetCurrentAnimatorStateInfo(1).IsName("talk"), 0.5f), "Mum does not talk");
-        p.WaitFor("LunchBox", 12);
+        p.WaitFor("LunchBox", 30);
         Assert.True(p.LM.UseTimer);
 
         // the lunch box shuts with a sparkle

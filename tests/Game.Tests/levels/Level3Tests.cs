@@ -59,6 +59,8 @@ public class Level3Tests
         h.Step();
         Assert.Same(view, Camera.main);
         Assert.True(teacher.enabled);
+        // the clock shows the colour's full time, standing still while she speaks
+        Assert.Equal(" 00 : 45", h.Get<Text>(L + "/GameManager/HUDCanvas/Timer/Time").text);
 
         // look round: right button and a drag to the side turn the view, the wheel zooms, within its bounds
         var before = rig.transform.rotation;

@@ -75,6 +75,20 @@ public class Level6Tests
     }
 
     [Fact]
+    public void Lily_takes_her_ball_wherever_Sam_stood_to_talk_to_her()
+    {
+        using var play = Playthrough.Scene("1", key: 6, openlevel: 6);
+        var h = play.H;
+        var walker = new Walker(h);
+        walker.PlayUntil(() => h.Find(L + "/Checkpoints/Lily").activeSelf, "Lily's checkpoint", 120);
+        // at the very edge of her volume, as a child coming from the trees stops
+        var sam = h.Find(L + "/Player");
+        sam.transform.position = new Vector3(-4.7f, sam.transform.position.Y, 1.4f);
+        Assert.True(h.AdvanceUntil(() => h.Find(L + "/People/LilyBall").activeSelf, 20), "the ball stayed in Sam's hand");
+        Assert.False(h.Find(L + "/Player/BallInHand").activeSelf);
+    }
+
+    [Fact]
     public void A_second_ending_after_the_first_changes_nothing()
     {
         using var play = Playthrough.Scene("1", key: 6, openlevel: 6);

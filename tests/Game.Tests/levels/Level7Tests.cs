@@ -74,6 +74,19 @@ public class Level7Tests
     }
 
     [Fact]
+    public void The_clown_act_which_only_its_countdown_can_end_keeps_the_countdown_on_screen()
+    {
+        using var play = Playthrough.Scene("1", key: 7, openlevel: 7);
+        var h = play.H;
+        var walker = new Storytown.Walkthrough.Walker(h);
+        walker.Skills.AddRange(Storytown.Walkthrough.LevelSkills.Level7("Coco the clown"));
+        walker.PlayUntil(() => h.IsShown(L + "/ClownCanvas/Roll"), "the clown act", 300);
+        h.Advance(5f);
+        Assert.Equal("Show", LevelManager.instance!.ObjectiveName);
+        Assert.True(h.IsShown(Hud + "/HUDCanvas/Timer/Time"), "the act's countdown is not on screen");
+    }
+
+    [Fact]
     public void Nobody_gets_on_stage_before_the_curtain_opens()
     {
         using var play = Started();

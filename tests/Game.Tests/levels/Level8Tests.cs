@@ -86,4 +86,19 @@ public class Level8Tests
         Assert.Equal(1, Time.timeScale);
         Assert.True(h.AdvanceUntil(() => HUD_PopupManager.Instance!.StartOKButton!.gameObject.activeSelf, 30), "START never came");
     }
+
+    [Fact]
+    public void A_bag_opened_in_the_frame_the_description_comes_up_closes_so_the_level_still_reaches_start()
+    {
+        using var play = Playthrough.Scene("1", key: 8, openlevel: 8);
+        var h = play.H;
+        LevelManager.instance!.EndCutscene();
+        Assert.True(h.AdvanceUntil(() => HUD_PopupManager.Instance!.PopCanvas!.enabled, 30));
+        // as when a click on the bag lands in the very frame the description's dimmer comes up
+        var bag = EngineObject.FindObjectsOfType<inventory>().Single();
+        bag.inventrypanel!.SetActive(true);
+        Time.timeScale = 0;
+        Assert.True(h.AdvanceUntil(() => HUD_PopupManager.Instance!.StartOKButton!.gameObject.activeSelf, 30), "START never came");
+        Assert.False(h.IsShown($"{L}/BagCanvas/Bag"));
+    }
 }

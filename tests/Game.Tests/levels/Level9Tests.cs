@@ -81,6 +81,26 @@ public class Level9Tests
     }
 
     [Fact]
+    public void In_the_drill_the_first_press_of_the_lit_exercise_scores_and_darkens_only_its_turn()
+    {
+        using var play = Playthrough.Scene("1", key: 9, openlevel: 9);
+        var h = play.H;
+        var walker = new Walker(h);
+        walker.Skills.AddRange(LevelSkills.Level9("Drill"));
+        var drill = h.Get<forcePT>(L + "/ClassCanvas/Drill");
+        Button? Lit() => drill.btns.FirstOrDefault(b => b != null && b.interactable);
+        walker.PlayUntil(() => h.IsShown(L + "/ClassCanvas/Drill/Row") && Lit() != null, "the first lit exercise", 300);
+        walker.LetGo();
+        var lit = Lit()!;
+        h.Press(h.Get<KeyShortcut>(lit.gameObject.path).key);
+        h.Step(2);
+        Assert.Equal(10, drill.scorevalue);
+        Assert.Equal("10", drill.score!.text);
+        // the row stays as it was until the turn ends: the press did not darken all four at once
+        Assert.True(Lit() != null, "the first press switched the whole row off");
+    }
+
+    [Fact]
     public void Standing_still_on_the_dodgeball_court_is_hit_five_times_and_loses()
     {
         using var play = Playthrough.Scene("1", key: 9, openlevel: 9);

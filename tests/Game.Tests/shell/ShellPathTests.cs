@@ -126,6 +126,40 @@ public class ShellPathTests
         Assert.Equal(1, h.Host.QuitCount);
     }
 
+    [Fact]
+    public void Escape_that_closes_an_advert_over_level_selection_stays_on_it()
+    {
+        using var h = Game();
+        Advertisement.houseAdverts = true;
+        try
+        {
+            PlayerPrefs.SetInt("openlevel", 2);
+            PlayerPrefs.SetInt("key", 2);
+            h.LoadScene("levelselecion");
+            h.Step();
+            Advertisement.Initialize(false);
+            Advertisement.LoadInterstitial(Advertisement.DefaultPlacement);
+            h.Advance(Advertisement.LoadSeconds + 0.2f);
+            Advertisement.ShowInterstitial(Advertisement.DefaultPlacement);
+            Assert.True(Advertisement.isShowing);
+            h.Advance(1.2f);
+            // a child's press, held a few frames: it closes the advert and no more
+            h.KeyDown(KeyCode.Escape);
+            h.Step(4);
+            h.KeyUp(KeyCode.Escape);
+            h.Step(2);
+            Assert.False(Advertisement.isShowing);
+            Assert.Equal("levelselecion", Active);
+            h.Press(KeyCode.Escape);
+            Assert.True(h.AdvanceUntil(() => Active == "Menu", 1));
+        }
+        finally
+        {
+            Advertisement.Close();
+            Advertisement.houseAdverts = false;
+        }
+    }
+
     [Theory]
     [InlineData(3, 3, true)]    // after NEXT LEVEL: the next one is chosen and open
     [InlineData(2, 5, true)]

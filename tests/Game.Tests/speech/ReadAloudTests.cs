@@ -36,7 +36,7 @@ public class ReadAloudTests
     public void Arabic_script_gets_the_Arabic_voice(string text, string language) => Assert.Equal(language, SpokenTexts.LanguageOf(text));
 
     [Fact]
-    public void A_new_text_stops_the_old_and_the_voice_ends_when_its_clip_does()
+    public void A_text_waits_for_the_one_before_it_and_the_voice_ends_when_its_clip_does()
     {
         using var h = new Harness(1f / 30f);
         Voice.Say(OutOfCar);
@@ -45,31 +45,96 @@ public class ReadAloudTests
         Assert.Equal(OutOfCar, Voice.lastSaid);
         h.Advance(0.5f);
         Voice.Say(InCar);
-        Assert.Equal(InCar, Voice.lastSaid);
+        Voice.Say(InCar);
+        Assert.Equal(OutOfCar, Voice.lastSaid);
+        Assert.True(Voice.Saying(InCar));
+        Assert.True(h.AdvanceUntil(() => Voice.lastSaid == InCar, 10));
         float left = Voice.remaining;
         var clip = Assets.Load<AudioClip>($"{Voice.Folder}/{Voice.Key(InCar)}");
-        Assert.InRange(left, clip.length - 0.05f, clip.length + 0.05f);
+        Assert.InRange(left, clip.length - 0.1f, clip.length + 0.05f);
         Assert.True(clip.length > 0.5f, "a spoken sentence lasts a while");
         h.Advance(clip.length + 0.1f);
         Assert.False(Voice.speaking);
         Assert.Equal(0, Voice.remaining);
+        // each said once, to its end
+        Assert.Equal([OutOfCar, InCar], Voice.history.Select(v => v.text));
+        Assert.All(Voice.history, v => Assert.True(v.played && !v.cutShort, v.ToString()));
     }
 
     [Fact]
-    public void A_row_of_texts_is_said_one_after_another_and_a_new_text_cuts_it_short()
+    public void A_row_of_texts_is_said_in_turn_and_a_childs_click_cuts_in_with_what_it_brought()
     {
         using var h = new Harness(1f / 30f);
         Voice.SayInOrder([OutOfCar, " 12 ", InCar]);
         Assert.Equal(OutOfCar, Voice.lastSaid);
         Assert.True(h.AdvanceUntil(() => Voice.lastSaid == InCar, 10));
-        Assert.True(Voice.speaking);
         Assert.True(h.AdvanceUntil(() => !Voice.speaking, 10));
 
+        // a button whose press shows a new line
+        var canvas = new GameObject("Panel", rect: true);
+        canvas.AddComponent<Canvas>();
+        var go = new GameObject("Go", rect: true);
+        go.transform.SetParent(canvas.transform, false);
+        ((RectTransform)go.transform).sizeDelta = new System.Numerics.Vector2(300, 100);
+        go.AddComponent<Image>();
+        go.AddComponent<Button>().onClick.AddListener(() => Voice.Say("Tap to Start"));
+        h.Step();
+
         Voice.SayInOrder([OutOfCar, InCar]);
-        Voice.Say("Tap to Start");
-        h.Advance(5);
+        h.Advance(0.3f);
+        Voice.Say("Done");
+        h.Click("/Panel/Go");
+        Assert.Equal("Tap to Start", Voice.lastSaid);
+        Assert.False(Voice.Saying(InCar));
+        var cut = Voice.history.Where(v => v.cutShort).ToList();
+        Assert.Equal([OutOfCar, InCar, "Done"], cut.Select(v => v.text));
+        Assert.All(cut, v => Assert.True(v.excused, "cut by the child's click"));
+        // a line the game brings later waits its turn again
+        h.Advance(1f);
+        Voice.Say(InCar);
         Assert.Equal("Tap to Start", Voice.lastSaid);
     }
+
+    [Fact]
+    public void The_screen_reader_reads_what_comes_on_screen_in_order_once_and_a_running_count_only_at_first()
+    {
+        using var h = new Harness(1f / 30f);
+        var canvas = new GameObject("Panel", rect: true);
+        canvas.AddComponent<Canvas>();
+        Text Line(string name, string words)
+        {
+            var go = new GameObject(name, rect: true);
+            go.transform.SetParent(canvas.transform, false);
+            var t = go.AddComponent<Text>();
+            t.text = words;
+            return t;
+        }
+        Line("Title", "Done");
+        Line("Key", "E");
+        var count = Line("Count", "Back to the game in 6");
+        ScreenReader.Install();
+        for (int left = 5; left >= 1; left--) { h.Advance(1f); count.text = $"Back to the game in {left}"; }
+        h.Advance(8f);
+        Assert.Equal(["Done", "Back to the game in 6"], Voice.history.Select(v => v.text));
+
+        // gone and back a moment later: what was said is not said again, what was skipped now is
+        canvas.SetActive(false);
+        h.Advance(1f);
+        canvas.SetActive(true);
+        h.Advance(4f);
+        Assert.Equal(["Done", "Back to the game in 6", "Back to the game in 1"], Voice.history.Select(v => v.text));
+    }
+
+    [Theory]
+    [InlineData("Run to Mum on the bench   (M)", true)]
+    [InlineData("NO", true)]
+    [InlineData("Question 1 of 5", true)]
+    [InlineData("E", false)]
+    [InlineData("(SPACE)", false)]
+    [InlineData("II", false)]
+    [InlineData("20 km/h", false)]
+    [InlineData(" 01 : 30", false)]
+    public void Words_for_a_child_are_not_numbers_clocks_or_key_names(string text, bool words) => Assert.Equal(words, Voice.IsWords(text));
 
     [Fact]
     public void A_buttons_words_are_said_when_the_focus_ring_moves_onto_it()
@@ -199,17 +264,18 @@ public class ReadAloudTests
         using var play = Playthrough.Scene("1", key: 1);
         var lm = LevelManager.instance!;
         var hud = lm.hudPopupManager!;
-        Assert.True(play.H.AdvanceUntil(() => Voice.lastSaid != null, 60));
-        Assert.Equal(Voice.Normalize(lm.LevelDescription), Voice.lastSaid);
+        var description = Voice.Normalize(lm.LevelDescription);
+        Assert.True(play.H.AdvanceUntil(() => Voice.Saying(description), 60));
         // typing has only just begun
         Assert.True(hud.LevelDescptionT!.text.Length < lm.LevelDescription.Length / 2, hud.LevelDescptionT.text);
 
         Assert.True(play.H.AdvanceUntil(() => hud.StartOKButton!.gameObject.activeInHierarchy, 60));
-        hud.StartOKButton!.onClick.Invoke();
+        // pressed before the description is heard out: the task comes at once
+        play.H.Click(hud.StartOKButton!.gameObject.path);
         Assert.Equal(Voice.Normalize(lm.objectiveManager!.getObjectiveDescription(0)), Voice.lastSaid);
 
         hud.ShowMessage(InCar, 2f);
-        Assert.Equal(InCar, Voice.lastSaid);
+        Assert.True(Voice.Saying(InCar), "the message waits for the task to be said");
     }
 
     [Fact]

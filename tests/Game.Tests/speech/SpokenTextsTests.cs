@@ -57,7 +57,7 @@ public class SpokenTextsTests
             """);
         try
         {
-            var texts = SpokenTexts.Collect(root).Where(e => !SpokenTexts.InCode.Contains(e.Text)).ToList();
+            var texts = SpokenTexts.Collect(root).Where(e => e.Where != "code").ToList();
             Assert.Equal(new[] { "Hello!", "Off we go", "Wash your hands", "صباح الخير" }.Order(), texts.Select(e => e.Text).Order());
             Assert.Equal("ar", texts.Single(e => e.Text == "صباح الخير").Language);
         }

@@ -13,8 +13,8 @@ public class NoviceWalkthroughs(ITestOutputHelper output)
 {
     const float Spare = 0.3f;
 
-    // not yet: 1 (after a wrong turn the car wedges near the school car park and "Drive to school" runs out),
-    // 5 (the race ends with 8 % of its 60 s left)
+    // not yet: 1 (the drive to school ends with 3 % of its 50 s left),
+    // 5 (the race, the question and the operation end with 15-27 % left)
     public static TheoryData<int> Levels => new() { 2, 3, 4, 6, 7, 8, 9, 10 };
 
     [Theory]

@@ -1,6 +1,7 @@
 #pragma warning disable CS8981 // the game names some of its components in lower case
 using System.Collections;
 using Storytown.Engine;
+using Storytown.Packages.Speech;
 using Storytown.Packages.Joystick;
 
 namespace Storytown.Game;
@@ -102,7 +103,10 @@ public class morguelockeddoor : Behaviour
             line.Speaker?.SetActive(true);
             dialougeposimage.SetActive(true);
             diolugeopos.gameObject.SetActive(true);
+            Voice.Say(line.dialoguestrng);
             yield return Wait.Seconds(line.dialoguetime);
+            // the whole line is heard before the next takes its place
+            yield return Wait.Until(() => !Voice.Saying(line.dialoguestrng));
             diolugeopos.text = "";
             line.Speaker?.SetActive(false);
             dialougeposimage.SetActive(false);

@@ -83,12 +83,17 @@ public class inventory : Behaviour
 
     protected override void Update()
     {
-        // the bag and the hints stop the world; once the level is won or lost its panel must come
-        if (Decided && ((inventrypanel != null && inventrypanel.activeSelf) || (hintpanel != null && hintpanel.activeSelf)))
+        // the bag and the hints stop the world: once the level is won or lost, or the game's own
+        // panel comes up over them (the description, whose dimmer covers their Close), they shut
+        // and the world goes on, so that panel always arrives; a pause keeps its own stopped time
+        bool open = (inventrypanel != null && inventrypanel.activeSelf) || (hintpanel != null && hintpanel.activeSelf);
+        var hud = HUD_PopupManager.Instance;
+        bool paused = hud?.PausePopup is { activeSelf: true };
+        if (open && (Decided || hud?.PopCanvas is { enabled: true }))
         {
             Off(inventrypanel);
             Off(hintpanel);
-            Time.timeScale = 1f;
+            if (!paused) Time.timeScale = 1f;
         }
         if (!lighton || Mask == null) return;
         Mask.fillAmount -= Time.deltaTime / 100f + 5e-6f;

@@ -27,11 +27,13 @@ public class teachercaught : PatrolWalker
     public int x;
     /// <summary>Said on the HUD at the catch, before anything else of the loss; empty says nothing.</summary>
     public string caughtMessage = "";
-    /// <summary>Said when she sets off after the player, at most every <see cref="WarnEvery"/> seconds; empty says nothing.</summary>
+    /// <summary>Said when she comes near the player's back, at most every <see cref="WarnEvery"/> seconds; empty says nothing.</summary>
     public string chaseMessage = "";
 
     /// <summary>The least time between two warnings of a chase.</summary>
     public const float WarnEvery = 8f;
+    /// <summary>Warned once she is this far round the player's back (0 is side on, 1 straight behind).</summary>
+    public const float WarnFacing = 0.3f;
     float lastWarned = float.NegativeInfinity;
 
     /// <summary>Looking away from her means facing within about 37 degrees of the way from her to the player.</summary>
@@ -46,7 +48,6 @@ public class teachercaught : PatrolWalker
 
     protected override void Update()
     {
-        bool wasChasing = chasing;
         chasing = false;
         level = PlayerPrefs.GetInt("key");
         x = level == 4 ? 7 : 5;
@@ -57,6 +58,14 @@ public class teachercaught : PatrolWalker
         var F = mplayer.transform.forward;
         float distance = Vector3.Distance(T, P);
         float facing = distance > 1e-6f ? Vector3.Dot((P - T) / distance, F) : 0;
+
+        // a child cannot see behind them: told as soon as she is near and round their back, before
+        // she is straight behind (where she creeps, or, passing close, tags at once)
+        if (!a && chaseMessage.Length > 0 && distance < x && facing > WarnFacing && Time.time - lastWarned >= WarnEvery)
+        {
+            lastWarned = Time.time;
+            HUD_PopupManager.Instance?.ShowMessage(chaseMessage, 2.5f);
+        }
 
         // catch
         if (facing > LookingAway && distance < CatchDistance)
@@ -80,12 +89,6 @@ public class teachercaught : PatrolWalker
         // chase, on level ground only
         if (distance < x && distance > CatchDistance && facing > LookingAway && T.Y + P.Y < 3)
         {
-            // a child who cannot see behind them is told, in time to turn round
-            if (!wasChasing && chaseMessage.Length > 0 && Time.time - lastWarned >= WarnEvery && !a)
-            {
-                lastWarned = Time.time;
-                HUD_PopupManager.Instance?.ShowMessage(chaseMessage, 2.5f);
-            }
             chasing = true;
             transform.position = Vec3.MoveTowards(T, P, Time.deltaTime);
             TurnToward(P);

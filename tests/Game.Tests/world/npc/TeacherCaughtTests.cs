@@ -85,17 +85,22 @@ public class TeacherCaughtTests
     }
 
     [Fact]
-    public void Setting_off_after_the_player_she_is_announced_once_and_not_again_for_a_while()
+    public void Coming_near_the_players_back_she_is_announced_once_and_not_again_for_a_while()
     {
-        using var s = new Scene(4, 6f);
+        // side on, nearly: not yet behind enough to creep, but close round the player's back
+        using var s = new Scene(4, 6f, playerYaw: 60);
         s.Teacher.chaseMessage = "Behind you!";
         s.L.H.Step();
-        Assert.True(s.Teacher.chasing);
+        Assert.False(s.Teacher.chasing);
         Assert.Equal("Behind you!", s.L.Hud.SpecialMessage!.text);
-        Assert.True(s.L.Hud.SpecialMessage.gameObject.activeSelf);
+        s.L.H.Advance(2.6f);
+        s.L.Player.transform.rotation = Quat.Euler(0, 0, 0);
+        s.L.H.Step();
+        Assert.True(s.Teacher.chasing);
+        Assert.False(s.L.Hud.SpecialMessage.gameObject.activeSelf);
         // the player turns to face her: she stops; turning away again soon after says nothing more
         s.L.Player.transform.rotation = Quat.Euler(0, 180, 0);
-        s.L.H.Advance(3f);
+        s.L.H.Advance(0.5f);
         Assert.False(s.Teacher.chasing);
         Assert.False(s.L.Hud.SpecialMessage.gameObject.activeSelf);
         s.L.Player.transform.rotation = Quat.Euler(0, 0, 0);
