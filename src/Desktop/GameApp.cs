@@ -91,6 +91,7 @@ internal sealed class GameApp
 
         var presenter = new Presenter(contentRoot);
         presenter.Scene.LevelsOfDetail = !options.NoLevelsOfDetail;
+        if (options.Legibility != null) presenter.Check = new LegibilityCheck(options.Legibility, presenter.Fonts);
         // the UI lays text out with the same font metrics the host draws with
         TextMeasure.Measure = presenter.Fonts.MeasureReference;
         autoplay?.Attach(world);
@@ -142,7 +143,7 @@ internal sealed class GameApp
             if (keyboard.TakeScreenshotKey()) shotPath = Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             if (options.Screenshot != null && frame == shotFrame) shotPath = options.Screenshot;
             if (autoplay?.PendingShot is { } autoShot) shotPath = autoShot;
-            presenter.Render(world, box, shotPath != null ? capture : null);
+            presenter.Render(world, box, shotPath != null ? capture : null, shotPath != null ? Path.GetFileNameWithoutExtension(shotPath) : null);
             long t2 = Stopwatch.GetTimestamp();
             keyboard.Pump();
             if (!options.Bare) pacer.Wait(cap, clock, keyboard);

@@ -28,6 +28,8 @@ internal sealed class Options
     public int Autoplay;
     /// <summary>With --autoplay: a screenshot into this folder at every objective and panel.</summary>
     public string? Shots;
+    /// <summary>Every picture taken (a screenshot, F12, --shots) also measures each text's contrast into this file.</summary>
+    public string? Legibility;
     /// <summary>With --autoplay: how the walker plays (fast, person, novice).</summary>
     public string Pace = "person";
     /// <summary>With --stats: count frames only from this many seconds after start, for this many seconds, then quit (0: from the start, no end).</summary>
@@ -54,6 +56,7 @@ internal sealed class Options
           --autoplay N        play level N by itself at a person's pace; exit 0 when won, 1 when lost or stuck
           --pace NAME         with --autoplay: person (default), novice (a child new to the level: slower, one mistake a task) or fast
           --shots DIR         with --autoplay: save a screenshot at every objective and panel
+          --legibility FILE   with each picture taken, add every shown text's contrast against what is behind it to FILE
         """;
 
     public static Options Parse(string[] args)
@@ -98,6 +101,7 @@ internal sealed class Options
                     if (o.Autoplay < 1) throw new ArgumentException("--autoplay: the level is a number from 1");
                     break;
                 case "--shots": o.Shots = Next(); break;
+                case "--legibility": o.Legibility = Next(); break;
                 case "--pace":
                     o.Pace = Next().ToLowerInvariant();
                     if (Walkthrough.Pace.Named(o.Pace) == null) throw new ArgumentException($"--pace: '{o.Pace}' is not a pace (fast, person or novice)");

@@ -37,6 +37,8 @@ internal sealed class Presenter : IDisposable
     /// <summary>Keeps the raylib calls of the next frame that also redraws the camera images.</summary>
     public void RecordFrame() => recordWanted = true;
     public SceneRenderer Scene => scene;
+    /// <summary>Measures the texts of every frame a picture is taken of (the legibility check), or null.</summary>
+    public LegibilityCheck? Check { get; set; }
 
     public Presenter(string? contentRoot)
     {
@@ -48,8 +50,9 @@ internal sealed class Presenter : IDisposable
     }
 
     /// <summary>Draws the frame; <paramref name="capture"/> is called with the finished picture still in the back buffer.</summary>
-    public void Render(World world, Letterbox box, Action? capture)
+    public void Render(World world, Letterbox box, Action? capture, string? picture = null)
     {
+        bool checking = Check != null && capture != null;
         var rs = world.renderView;
         int w = Math.Max(1, (int)box.Width), h = Math.Max(1, (int)box.Height);
         DrawCalls = 0;
@@ -87,7 +90,8 @@ internal sealed class Presenter : IDisposable
         if (record) Recorder.BeginFrame();
         float drunkness = Strength(rs, "drunk");
         bool wobble = drunkness > 0.001f;
-        bool fills = box.X == 0 && box.Y == 0 && w == Raylib.GetRenderWidth() && h == Raylib.GetRenderHeight();
+        // the check reads back what lies behind the texts, then paints the view again: it needs the view kept
+        bool fills = !checking && box.X == 0 && box.Y == 0 && w == Raylib.GetRenderWidth() && h == Raylib.GetRenderHeight();
         if (!wobble && fills)
         {
             // the view is the whole window and nothing post-processes it: draw straight to the screen
@@ -116,7 +120,15 @@ internal sealed class Presenter : IDisposable
             if (record) Recorder.Add(Present, wobble, drunk, locDrunk, wave, view.Texture, from, to);
         }
 
-        ui.Draw(rs.BuildUI(), box);
+        var items = rs.BuildUI();
+        if (checking)
+        {
+            ui.Draw(items, box, texts: false);
+            Check!.Measure(items, box, picture ?? "frame");
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            PaintView(wobble, drunk, locDrunk, new Vector2(drunkness, (float)Time.unscaledTimeAsDouble), view.Texture, new RRect(0, 0, w, -h), new RRect(box.X, box.Y, box.Width, box.Height));
+        }
+        ui.Draw(items, box);
         DrawCalls += ui.DrawCalls;
         if (capture != null) { Rlgl.DrawRenderBatchActive(); capture(); }
         Raylib.EndDrawing();
@@ -147,6 +159,11 @@ internal sealed class Presenter : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        PaintView(wobble, fx, loc, wave, picture, from, to);
+    }
+
+    static void PaintView(bool wobble, Shader fx, int loc, Vector2 wave, Raylib_cs.Texture2D picture, RRect from, RRect to)
+    {
         if (wobble)
         {
             Raylib.BeginShaderMode(fx);

@@ -14,9 +14,13 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
     /// <summary>Where the frame's raylib calls are kept for the yardstick, when it asks.</summary>
     public FrameRecorder? Recorder { get; set; }
 
-    public void Draw(List<UIDrawItem> items, Letterbox view)
+    /// <summary>Draws the list; without <paramref name="texts"/> only the images (what lies behind each text, for the legibility check).</summary>
+    public void Draw(List<UIDrawItem> items, Letterbox view, bool texts = true)
     {
         DrawCalls = 0;
+        // the UI lies over the world whatever depth the view left behind
+        NoDepth();
+        Recorder?.Add(NoDepth);
         int sx = (int)view.X, sy = (int)view.Y, sw = (int)view.Width, sh = (int)view.Height;
         Raylib.BeginScissorMode(sx, sy, sw, sh);
         Recorder?.Add(Raylib.BeginScissorMode, sx, sy, sw, sh);
@@ -24,6 +28,7 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
         {
             var it = items[i];
             if (it.color.a <= 0.001f) continue;
+            if (!texts && it.kind == UIDrawKind.Text) continue;
             var r = new RRect(view.X + it.x * view.Scale, view.Y + it.y * view.Scale, it.width * view.Scale, it.height * view.Scale);
             bool turned = it.rotation != 0;
             if (turned)
@@ -33,7 +38,7 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
                 Turn(cx, cy, turn);
                 Recorder?.Add(Turn, cx, cy, turn);
             }
-            if (it.kind == UIDrawKind.Text) DrawText(it, r, view.Scale);
+            if (it.kind == UIDrawKind.Text) DrawText(it, r, view.Scale, Legibility.NeedsOutline(items, i));
             else DrawImage(it, r, view.Scale);
             if (turned)
             {
@@ -43,6 +48,12 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
         }
         Raylib.EndScissorMode();
         Recorder?.Add(Raylib.EndScissorMode);
+    }
+
+    static void NoDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
     }
 
     static void Turn(float cx, float cy, float degrees)
@@ -177,7 +188,7 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    void DrawText(in UIDrawItem it, RRect r, float scale)
+    void DrawText(in UIDrawItem it, RRect r, float scale, bool outlined)
     {
         var text = it.text;
         if (text == null || string.IsNullOrEmpty(text.text)) return;
@@ -190,6 +201,8 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
         int col = a % 3, row = a / 3;
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2, _ => r.Y + r.Height - total };
         var color = SceneRenderer.ToRay(it.color);
+        var ring = Legibility.OutlineOf(it.color);
+        float width = MathF.Max(1, MathF.Round(face.size / 16f));
         for (int i = 0; i < lines.Count; i++)
         {
             var s = lines[i];
@@ -197,9 +210,20 @@ internal sealed class UIRenderer(TextureCache textures, Fonts fonts)
             while (end > 0 && s[end - 1] == ' ') end--;
             float w = Fonts.Measure(face, s, 0, end);
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.X + r.Width - w };
-            Fonts.Draw(face, s, 0, end, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - face.size) / 2)), color, Recorder);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - face.size) / 2));
+            if (outlined)
+                foreach (var d in Around)
+                    Fonts.Draw(face, s, 0, end, at + d * width, ring, Recorder);
+            Fonts.Draw(face, s, 0, end, at, color, Recorder);
             y += lineHeight;
         }
         DrawCalls++;
     }
+
+    // the eight ways out from a glyph, for its outline
+    static readonly Vector2[] Around =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f),
+    ];
 }

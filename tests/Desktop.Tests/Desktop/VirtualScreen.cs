@@ -103,3 +103,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (VirtualScreen.Display == null) Skip = "no display can be made: " + VirtualScreen.WhyNot;
     }
 }
+
+/// <summary>A table of window tests, skipped the same way.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (VirtualScreen.Display == null) Skip = "no display can be made: " + VirtualScreen.WhyNot;
+    }
+}

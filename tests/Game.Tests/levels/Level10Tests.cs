@@ -64,6 +64,33 @@ public class Level10Tests
         Assert.Contains(Hud + "/PopCanvas/LevelUpPopup", seen);
     }
 
+    static Playthrough Started()
+    {
+        var play = Level();
+        var h = play.H;
+        h.Click(Hud + "/SkipCanvas/Skip");
+        Assert.True(h.AdvanceUntil(() => h.IsShown(Hud + "/PopCanvas/Start"), 20), "no start button");
+        h.Click(Hud + "/PopCanvas/Start");
+        h.Step(2);
+        return play;
+    }
+
+    [Theory]
+    [InlineData(-10.5f, -17.9f)]   // along the wall from the south, up against the machine's side
+    [InlineData(-10.5f, -14.1f)]   // the same from the north
+    [InlineData(-8.3f, -16f)]      // in front of it
+    public void Walking_up_to_the_cash_machine_from_any_side_opens_its_screen(float x, float z)
+    {
+        using var play = Started();
+        var h = play.H;
+        Assert.False(h.IsShown(Ui + "/AtmScreen"));
+        var sam = h.Find(L + "/Player");
+        sam.transform.position = new Vector3(x, 0, z);
+        sam.GetComponent<Rigidbody>()!.position = sam.transform.position;
+        h.Step(5);
+        Assert.True(h.IsShown(Ui + "/AtmScreen"), $"Sam at {sam.transform.position} and no cash machine");
+    }
+
     [Fact]
     public void Mrs_Green_shows_what_is_on_offer_no_closes_her_question_and_once_the_shopping_is_done_she_asks_no_more()
     {
