@@ -114,7 +114,7 @@ internal sealed class GameApp
         timer.Tick(0);
         bool firstFrameLogged = false, minimised = false;
 
-        while (!Raylib.WindowShouldClose() && !host.QuitRequested && !signals.Requested)
+        while (!Raylib.WindowShouldClose() && !pacer.CloseRequested && !host.QuitRequested && !signals.Requested)
         {
             if (Raylib.IsWindowMinimized())
             {
@@ -229,6 +229,12 @@ internal sealed class FramePacer
 {
     double deadline = double.NaN;
 
+    /// <summary>
+    /// Set once a poll saw the window's close request: raylib keeps that request only until the
+    /// next poll, and the pacer polls many times a frame.
+    /// </summary>
+    public bool CloseRequested { get; private set; }
+
     public void Wait(int cap, Stopwatch clock, RaylibInput keyboard)
     {
         if (cap <= 0) { deadline = double.NaN; return; }
@@ -241,6 +247,7 @@ internal sealed class FramePacer
             if (t - polled < 0.001) continue;
             polled = t;
             Raylib.PollInputEvents();
+            if (Raylib.WindowShouldClose()) CloseRequested = true;
             keyboard.Pump();
         }
     }

@@ -18,6 +18,10 @@ internal sealed class SceneLights
     readonly float[] reach = new float[Max];
     // raylib space, as the shader takes them
     readonly Vector4[] pos = new Vector4[Max], spot = new Vector4[Max], col = new Vector4[Max];
+    readonly Vector4[] boxMin = new Vector4[Max], boxMax = new Vector4[Max];
+    // engine space: the box each light is kept to (everywhere for most)
+    readonly Bounds[] box = new Bounds[Max];
+    static readonly Bounds Everywhere = new(Vector3.Zero, new Vector3(2e9f));
 
     /// <summary>Lights chosen for this view.</summary>
     public int Count { get; private set; }
@@ -28,10 +32,11 @@ internal sealed class SceneLights
     public Light? this[int i] => chosen[i];
 
     /// <summary>Picks this view's lights from all that are on.</summary>
-    public void Choose(ReadOnlyItems<Light> lights, in Frustum view, Vector3 eye)
+    public void Choose(ReadOnlyItems<Light> lights, in Frustum view, Vector3 eye, bool none = false)
     {
         Version++;
         Count = 0;
+        if (none) return;   // a map: no lamps
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
@@ -55,8 +60,8 @@ internal sealed class SceneLights
         while (at > 0 && score[at - 1] < s) at--;
         if (at >= Max) return;
         int last = Math.Min(Count, Max - 1);
-        for (int j = last; j > at; j--) { chosen[j] = chosen[j - 1]; score[j] = score[j - 1]; centre[j] = centre[j - 1]; reach[j] = reach[j - 1]; }
-        chosen[at] = l; score[at] = s; centre[at] = p; reach[at] = l.range;
+        for (int j = last; j > at; j--) { chosen[j] = chosen[j - 1]; score[j] = score[j - 1]; centre[j] = centre[j - 1]; reach[j] = reach[j - 1]; box[j] = box[j - 1]; }
+        chosen[at] = l; score[at] = s; centre[at] = p; reach[at] = l.range; box[at] = l.room ?? Everywhere;
         if (Count < Max) Count++;
     }
 
@@ -66,6 +71,10 @@ internal sealed class SceneLights
         var p = Space.Point(centre[i]);
         pos[i] = new Vector4(p, 1f / (l.range * l.range));
         var c = l.color * l.intensity;
+        // Z is mirrored, so the box's ends swap along it
+        var lo = Space.Point(box[i].min); var hi = Space.Point(box[i].max);
+        boxMin[i] = new Vector4(Vector3.Min(lo, hi), 0);
+        boxMax[i] = new Vector4(Vector3.Max(lo, hi), 0);
         if (l.type == LightType.Spot)
         {
             float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad;
@@ -88,19 +97,22 @@ internal sealed class SceneLights
         for (int i = 0; i < Count; i++)
         {
             float r = reach[i] + ballRadius;
-            if (Vector3.DistanceSquared(ballCentre, centre[i]) < r * r) mask |= 1u << i;
+            if (Vector3.DistanceSquared(ballCentre, centre[i]) >= r * r) continue;
+            // and into its room, when it is kept to one
+            var nearest = Vector3.Clamp(ballCentre, box[i].min, box[i].max);
+            if (Vector3.DistanceSquared(ballCentre, nearest) <= ballRadius * ballRadius) mask |= 1u << i;
         }
         return mask;
     }
 
     /// <summary>Copies the lights in the mask into the shader's arrays; returns how many.</summary>
-    public int Fill(uint mask, Vector4[] toPos, Vector4[] toSpot, Vector4[] toCol)
+    public int Fill(uint mask, Vector4[] toPos, Vector4[] toSpot, Vector4[] toCol, Vector4[] toMin, Vector4[] toMax)
     {
         int n = 0;
         for (int i = 0; i < Count; i++)
         {
             if ((mask & (1u << i)) == 0) continue;
-            toPos[n] = pos[i]; toSpot[n] = spot[i]; toCol[n] = col[i];
+            toPos[n] = pos[i]; toSpot[n] = spot[i]; toCol[n] = col[i]; toMin[n] = boxMin[i]; toMax[n] = boxMax[i];
             n++;
         }
         return n;

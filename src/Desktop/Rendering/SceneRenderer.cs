@@ -111,8 +111,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float nearPlane = Math.Max(cam.nearClipPlane, 0.01f), farPlane = Math.Max(cam.farClipPlane, cam.nearClipPlane + 0.1f);
         Begin3D(clear, background, nearPlane, farPlane, rc);
         rec?.Add(Begin3D, clear, background, nearPlane, farPlane, rc);
-        lights.Choose(rs.lights, view, cam.transform.position);
-        SetLighting(rs, rc.Position);
+        lights.Choose(rs.lights, view, cam.transform.position, cam.flatLight);
+        SetLighting(rs, rc.Position, cam.flatLight);
         DrawOpaque(rs);
         // the sky after the solid shapes, behind them: it only fills the pixels they left
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSkyBehind(rs, rc, width, height);
@@ -137,11 +137,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (on) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
     }
 
-    void SetLighting(RenderView rs, Vector3 viewPos)
+    void SetLighting(RenderView rs, Vector3 viewPos, bool flat)
     {
         var sun = rs.sun;
         Vector3 dir; Vector3 col;
-        if (sun != null)
+        if (flat)
+        {
+            // a map: mostly even, a little from above so tops stand out from sides
+            dir = Space.Direction(Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f)));
+            col = new Vector3(0.3f);
+        }
+        else if (sun != null)
         {
             dir = Space.Direction(Vec3.Normalized(sun.transform.forward));
             var c = sun.color * sun.intensity;
@@ -154,10 +160,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             dir = Space.Direction(Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f)));
             col = rs.lights.Count == 0 ? new Vector3(0.6f) : Vector3.Zero;
         }
-        single.SetScene(rs, dir, col, viewPos);
-        instanced.SetScene(rs, dir, col, viewPos);
-        singlePlain.SetScene(rs, dir, col, viewPos);
-        instancedPlain.SetScene(rs, dir, col, viewPos);
+        single.SetScene(rs, dir, col, viewPos, flat);
+        instanced.SetScene(rs, dir, col, viewPos, flat);
+        singlePlain.SetScene(rs, dir, col, viewPos, flat);
+        instancedPlain.SetScene(rs, dir, col, viewPos, flat);
     }
 
     /// <summary>
@@ -569,8 +575,9 @@ internal sealed unsafe class LitShader : IDisposable
     public Raylib_cs.Material material;
     public FrameRecorder? rec;
     readonly int locTex, locLightDir, locLightColor, locAmbient, locEmission, locViewPos, locFogColor, locFogParams;
-    readonly int locLightCount, locLightPos, locLightSpot, locLightCol;
+    readonly int locLightCount, locLightPos, locLightSpot, locLightCol, locLightMin, locLightMax;
     readonly Vector4[] lightPos = new Vector4[Shaders.MaxLights], lightSpot = new Vector4[Shaders.MaxLights], lightCol = new Vector4[Shaders.MaxLights];
+    readonly Vector4[] lightMin = new Vector4[Shaders.MaxLights], lightMax = new Vector4[Shaders.MaxLights];
     int lightsVersion = -1;
     uint lightsMask;
 
@@ -595,13 +602,15 @@ internal sealed unsafe class LitShader : IDisposable
         locLightPos = Raylib.GetShaderLocation(shader, "lightPos");
         locLightSpot = Raylib.GetShaderLocation(shader, "lightSpot");
         locLightCol = Raylib.GetShaderLocation(shader, "lightCol");
+        locLightMin = Raylib.GetShaderLocation(shader, "lightMin");
+        locLightMax = Raylib.GetShaderLocation(shader, "lightMax");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
 
-    public void SetScene(RenderView rs, Vector3 lightDir, Vector3 lightColor, Vector3 viewPos)
+    public void SetScene(RenderView rs, Vector3 lightDir, Vector3 lightColor, Vector3 viewPos, bool flat = false)
     {
-        var amb = rs.ambientLight;
+        var amb = flat ? new EColor(0.75f, 0.75f, 0.75f) : rs.ambientLight;
         var fc = rs.fogColor;
         Raylib.SetShaderValue(shader, locLightDir, lightDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
@@ -609,8 +618,8 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogColor, new Vector3(fc.r, fc.g, fc.b), ShaderUniformDataType.Vec3);
         // linear fog as one multiply-add per pixel: 0 at the start distance, 1 at the end
-        float perMetre = rs.fog ? 1f / MathF.Max(rs.fogEnd - rs.fogStart, 0.001f) : 0f;
-        var fog = new Vector3(perMetre, -rs.fogStart * perMetre, 0f);
+        float perMetre = rs.fog && !flat ? 1f / MathF.Max(rs.fogEnd - rs.fogStart, 0.001f) : 0f;
+        var fog = new Vector3(perMetre, perMetre == 0 ? 0f : -rs.fogStart * perMetre, 0f);
         Raylib.SetShaderValue(shader, locFogParams, fog, ShaderUniformDataType.Vec3);
         if (rec != null)
         {
@@ -630,13 +639,17 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetLights(SceneLights lights, uint mask)
     {
         if (lights.Version == lightsVersion && mask == lightsMask) return;
-        int n = lights.Fill(mask, lightPos, lightSpot, lightCol);
+        int n = lights.Fill(mask, lightPos, lightSpot, lightCol, lightMin, lightMax);
         // an unchanged empty set needs no upload even when the view's lights were chosen again
         if (n == 0 && lightsMask == 0 && lightsVersion >= 0) { lightsVersion = lights.Version; return; }
         lightsVersion = lights.Version; lightsMask = mask;
         Upload(shader, locLightCount, locLightPos, locLightSpot, locLightCol, n, lightPos, lightSpot, lightCol);
+        UploadRooms(shader, locLightMin, locLightMax, n, lightMin, lightMax);
         if (rec != null)
+        {
             rec.Add(UploadKept, shader, new Vector4(locLightCount, locLightPos, locLightSpot, locLightCol), lightPos[..n], lightSpot[..n], lightCol[..n]);
+            rec.Add(UploadRoomsKept, shader, new Vector2(locLightMin, locLightMax), lightMin[..n], lightMax[..n]);
+        }
     }
 
     static void UploadKept(Shader sh, Vector4 locs, Vector4[] p, Vector4[] s, Vector4[] c) =>
@@ -649,6 +662,15 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValueV(sh, pos, p, ShaderUniformDataType.Vec4, n);
         Raylib.SetShaderValueV(sh, spot, s, ShaderUniformDataType.Vec4, n);
         Raylib.SetShaderValueV(sh, col, c, ShaderUniformDataType.Vec4, n);
+    }
+
+    static void UploadRoomsKept(Shader sh, Vector2 locs, Vector4[] lo, Vector4[] hi) => UploadRooms(sh, (int)locs.X, (int)locs.Y, lo.Length, lo, hi);
+
+    static void UploadRooms(Shader sh, int min, int max, int n, Vector4[] lo, Vector4[] hi)
+    {
+        if (n == 0) return;
+        Raylib.SetShaderValueV(sh, min, lo, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(sh, max, hi, ShaderUniformDataType.Vec4, n);
     }
 
     public void SetLook(EMaterial? m, TextureCache textures)

@@ -55,7 +55,8 @@ internal static class Shaders
     public const int MaxLights = 8;
 
     // Point and spot lights add to the sun per pixel: a smooth fall to nothing at the range, and
-    // for spots a soft-edged cone. Point lights carry a cone test that always passes.
+    // for spots a soft-edged cone. Point lights carry a cone test that always passes. A light kept
+    // to a room lights nothing outside its box (lights cast no shadows).
     const string LitFragmentCommon = """
         #version 330
         #define MAX_LIGHTS 8
@@ -74,6 +75,8 @@ internal static class Shaders
         uniform vec4 lightPos[MAX_LIGHTS];   // position, 1 / range squared
         uniform vec4 lightSpot[MAX_LIGHTS];  // direction it shines, cosine of the cone's edge (-2: all round)
         uniform vec4 lightCol[MAX_LIGHTS];   // colour times intensity, 1 / the cone edge's softness
+        uniform vec4 lightMin[MAX_LIGHTS];   // the box the light is kept to (a room), or everywhere
+        uniform vec4 lightMax[MAX_LIGHTS];
         out vec4 finalColor;
         vec3 lit(vec3 albedo)
         {
@@ -90,6 +93,8 @@ internal static class Shaders
                     float fall = 1.0 - d2 * lightPos[i].w;
                     // out of reach: most pixels for most lights, so skip the rest
                     if (fall <= 0.0) continue;
+                    // outside its room: the wall's far side stays dark
+                    if (any(lessThan(world, lightMin[i].xyz)) || any(greaterThan(world, lightMax[i].xyz))) continue;
                     l *= inversesqrt(max(d2, 1e-6));
                     float cone = clamp((dot(-l, lightSpot[i].xyz) - lightSpot[i].w) * lightCol[i].w, 0.0, 1.0);
                     light += lightCol[i].rgb * (max(dot(n, l), 0.0) * fall * fall * cone);

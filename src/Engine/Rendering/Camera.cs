@@ -22,6 +22,8 @@ public sealed class Camera : Behaviour
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
     /// <summary>Renders into this texture (the minimap) instead of the screen.</summary>
     public RenderTexture? targetTexture;
+    /// <summary>Draws everything in its own colours under an even light, whatever the scene's lights and fog: a map that reads by night as by day.</summary>
+    public bool flatLight;
     internal long activatedOrder;
     static long order;
 

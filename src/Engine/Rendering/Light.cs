@@ -13,6 +13,12 @@ public sealed class Light : Behaviour
     public float range = 10f;
     /// <summary>Spot lights: the cone's full opening, in degrees.</summary>
     public float spotAngle = 30f;
+    /// <summary>
+    /// Point and spot lights: when set, the light reaches only inside this box (world space). Lights
+    /// cast no shadows, so a torch kept to the room it shines in is what stops it lighting the
+    /// far side of a wall.
+    /// </summary>
+    public Bounds? room;
 
     protected override void OnEnable() => World.Current.rendering.lights.Add(this);
     protected override void OnDisable() => World.Current.rendering.lights.Remove(this);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Storytown.Engine;
 using Storytown.Packages.Speech;
+using Storytown.Packages.Characters;
 using Storytown.Packages.Navigation;
 using Storytown.Packages.Vehicles;
 
@@ -349,14 +350,18 @@ public class LevelManager : Behaviour
     void FadeOut(float seconds) => hudPopupManager?.fader?.FadeOut(seconds);
 
     /// <summary>
-    /// The minimap takes the first camera inside the rig as the player's camera and follows the
-    /// rig itself, or with <paramref name="followTheCamera"/> that camera (as it does in a car).
+    /// The minimap takes the first camera inside the rig as the player's camera and follows what
+    /// the rig follows (the player, the car), so the player is in the map's middle however far
+    /// back the camera stands; a rig that follows nothing is followed itself, or with
+    /// <paramref name="followTheCamera"/> its camera.
     /// </summary>
     public void PointMinimapAt(GameObject? cameraRig, bool followTheCamera = false)
     {
         var map = hudPopupManager?.Minimap != null ? hudPopupManager.Minimap.GetComponent<MiniMap>() : null;
         if (map == null || cameraRig == null) return;
         var cam = cameraRig.GetComponentInChildren<Camera>(true);
-        map.Follow(cam, followTheCamera && cam != null ? cam.transform : cameraRig.transform);
+        var followed = cameraRig.GetComponent<FollowCamera>() is { } foot ? foot.target ?? GameObject.FindWithTag("Player")?.transform
+            : cameraRig.GetComponent<CarCamera>()?.playerCar;
+        map.Follow(cam, followed ?? (followTheCamera && cam != null ? cam.transform : cameraRig.transform));
     }
 }

@@ -24,6 +24,8 @@ public sealed class MiniMap : Behaviour
     public float viewSize = 30f;
     public bool rotateWithCamera = true;
     public int textureSize = 256;
+    /// <summary>Draws the map in the things' own colours, not by the scene's light: a dark level's rooms still show.</summary>
+    public bool flatLight;
 
     public RenderTexture? texture => mapCamera?.targetTexture;
 
@@ -44,6 +46,7 @@ public sealed class MiniMap : Behaviour
             mapCamera.backgroundColor = new Color(0.55f, 0.7f, 0.5f);
         }
         mapCamera.orthographicSize = viewSize;
+        mapCamera.flatLight = flatLight;
         mapCamera.targetTexture ??= new RenderTexture { assetName = "minimap", width = textureSize, height = textureSize };
         if (mapImage != null) mapImage.texture = mapCamera.targetTexture;
     }

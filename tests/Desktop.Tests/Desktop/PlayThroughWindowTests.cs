@@ -182,6 +182,14 @@ public sealed class PlayThroughWindowTests
         }
         Assert.True(started, "the start button never showed after the cutscene:\n" + s.Log);
         s.Click(start);
+        // a new button waits out its first half second: a click that came too soon is made again, as a child would
+        for (int tries = 0; tries < 6; tries++)
+        {
+            Thread.Sleep(700);
+            var still = s.Shot("6-start-again", drawn: false);
+            if (Find(still, GoGreen, 0.25, 0.4, 0.75, 0.95).Item1 <= 12000) break;
+            s.Click(start);
+        }
         Thread.Sleep(1500);
 
         var hud = s.Shot("7-playing");

@@ -174,4 +174,15 @@ public class LevelStartTests
         Assert.Same(level.PlayerCamera.transform, level.Map.target);
         Assert.Same(level.PlayerCamera.transform.GetChild(0).GetComponent<Camera>(), level.Map.playerCamera);
     }
+
+    [Fact]
+    public void The_minimap_centres_on_the_player_a_follow_camera_follows_not_on_the_camera_far_behind()
+    {
+        using var level = new TestLevel();
+        var rig = level.PlayerCamera.AddComponent<Storytown.Packages.Characters.FollowCamera>();
+        rig.target = level.Player.transform;
+        level.Begin();
+        Assert.Same(level.Player.transform, level.Map.target);
+        Assert.Same(level.PlayerCamera.transform.GetChild(0).GetComponent<Camera>(), level.Map.playerCamera);
+    }
 }

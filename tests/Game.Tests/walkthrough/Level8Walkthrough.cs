@@ -54,6 +54,27 @@ public class Level8Walkthrough(ITestOutputHelper output)
     }
 
     [Fact]
+    public void At_a_novices_pace_the_torch_never_goes_flat_before_the_lamps_come_on()
+    {
+        using var play = Playthrough.Scene("1", key: 8, openlevel: 8);
+        var walker = new Walker(play.H, Pace.Novice);
+        walker.Skills.AddRange(LevelSkills.For(8));
+        var gauge = play.H.Find($"{L}/ItemCanvas/Battery/Fill").GetComponent<Image>()!;
+        var lamps = play.H.Find($"{L}/House/Lamps");
+        var torch = play.H.Find($"{L}/Player/TorchLight");
+        float litAt = -1, least = 1;
+        walker.PlayUntil(() =>
+        {
+            if (litAt < 0 && torch.activeInHierarchy) litAt = walker.Elapsed;
+            if (litAt >= 0) least = MathF.Min(least, gauge.fillAmount);
+            return lamps.activeInHierarchy;
+        }, "the lamps on", 600);
+        output.WriteLine($"torch on at {litAt:0} s, lamps on at {walker.Elapsed:0} s, the battery at its lowest {least:P0}");
+        Assert.True(litAt >= 0, "the torch was never switched on");
+        Assert.True(least > 0.1f, $"the battery fell to {least:P0} before the lamps came on");
+    }
+
+    [Fact]
     public void Level_8_is_lost_when_the_key_is_not_found_before_its_countdown_ends()
     {
         using var play = Playthrough.Scene("1", key: 8, openlevel: 8);

@@ -13,9 +13,8 @@ public class NoviceWalkthroughs(ITestOutputHelper output)
 {
     const float Spare = 0.3f;
 
-    // not yet: 1 (the novice listens to the advert's tip while breakfast's clock runs out),
-    // 8 ("Take the toy axe from Grandma" ends with 25-43 % of its 50 s left, as the game's dice fall)
-    public static TheoryData<int> Levels => new() { 2, 3, 4, 5, 6, 7, 9, 10 };
+    // not yet: 1 (the novice listens to the advert's tip while breakfast's clock runs out)
+    public static TheoryData<int> Levels => new() { 2, 3, 4, 5, 6, 7, 8, 9, 10 };
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -12,8 +12,12 @@ public class morduedoor : Behaviour
     public Button? hand;
     public GameObject? dooropensound;
 
+    bool opened;
+
     protected override void OnTriggerEnter(Collider other)
     {
+        // an open door offers nothing more to press
+        if (opened) return;
         // whoever came in last decides: anyone but the player hides the button
         hand?.gameObject.SetActive(other.CompareTag("Player"));
     }
@@ -23,6 +27,7 @@ public class morduedoor : Behaviour
 
     IEnumerator open()
     {
+        opened = true;
         hand?.gameObject.SetActive(false);
         if (doorToOpen == null) yield break;
         doorToOpen.GetComponent<Animator>()?.SetTrigger("close");

@@ -101,7 +101,7 @@ public class DoorTests
     }
 
     [Fact]
-    public void The_cellar_door_hides_its_hand_when_anyone_else_comes_and_moves_the_old_bed_after_its_sound()
+    public void The_cellar_door_hides_its_hand_when_anyone_else_comes_and_moves_the_old_bed_after_its_sound_and_once_open_offers_it_no_more()
     {
         using var rig = new InventoryRig();
         var h = rig.Level.H;
@@ -126,6 +126,10 @@ public class DoorTests
         h.Advance(0.2f);
         Assert.False(d.dooropensound.activeSelf);
         Assert.True(bed.GetBool("close"));
+        // walking back in through the open door: nothing to press
+        h.LeaveVolume(d.gameObject, Body("Player"));
+        h.EnterVolume(d.gameObject, Body("Player"));
+        Assert.False(d.hand.gameObject.activeSelf);
     }
 
     sealed class Spear
