@@ -2,12 +2,11 @@
 """Draws what Mrs Green's stall sells (apples, a loaf of bread, a bottle of milk) as small PNGs for
 her question panel, with the drawing kit of the first lesson's pictures.
 Run from anywhere: python3 content/sprites/level10/make_stall.py"""
-import importlib.util, os
+import os, sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-spec = importlib.util.spec_from_file_location("lesson", os.path.join(HERE, "..", "lesson", "make_lesson.py"))
-lesson = importlib.util.module_from_spec(spec)
-spec.loader.exec_module(lesson)   # it redraws the lesson's own pictures, unchanged
+sys.path.insert(0, os.path.join(HERE, "..", "lesson"))
+import make_lesson as lesson   # it redraws the lesson's own pictures, unchanged
 
 def picture(name, draw):
     p = lesson.Pic(160)
